@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace Zefryn.Engine;
+
+/// <summary>
+/// Draws a frame: the sky, the world's sprites in draw order (ties by creation order) with the particle
+/// bursts between the low and high orders, then every canvas's widgets in hierarchy order. Scratch lists
+/// are reused, so drawing a steady frame allocates nothing.
+/// </summary>
+internal sealed class SceneRenderer
+{
+    /// <summary>Sprites at or above this order draw over particle bursts (indicators, for instance).</summary>
+    internal const int OverlayOrder = 50;
+
+    private readonly List<SpriteRenderer> sprites = new();
+    private readonly List<ParticleEffect> effects = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly List<SpriteRenderer> visible = new();
+    private static readonly SpriteOrder ByOrder = new();
+
+    internal void Add(SpriteRenderer r) => sprites.Add(r);
+    internal void Add(ParticleEffect e) => effects.Add(e);
+    internal void Add(Camera c) => cameras.Add(c);
+
+    internal void Add(Canvas c)
+    {
+        canvases.Add(c);
+        // Insertion keeps canvases sorted by order, stable for equal orders.
+        for (int i = canvases.Count - 1; i > 0 && canvases[i - 1].Order > canvases[i].Order; i--)
+            (canvases[i - 1], canvases[i]) = (canvases[i], canvases[i - 1]);
+    }
+
+    internal List<Canvas> SortedCanvases() => canvases;
+
+    internal void ForgetDestroyed()
+    {
+        sprites.RemoveAll(s => s.IsDestroyed);
+        effects.RemoveAll(e => e.IsDestroyed);
+        cameras.RemoveAll(c => c.IsDestroyed);
+        canvases.RemoveAll(c => c.IsDestroyed);
+    }
+
+    internal Camera? MainCamera()
+    {
+        foreach (var c in cameras)
+            if (c.IsActive) return c;
+        return null;
+    }
+
+    internal void Render(IDrawBackend backend)
+    {
+        var cam = MainCamera();
+        var view = cam is null
+            ? new CameraView(Vector2.Zero, 3f, 5f, Color.Black, Color.Black)
+            : new CameraView(new Vector2(cam.Owner.Position.X, cam.Owner.Position.Y), cam.HalfWidth, cam.HalfHeight, cam.Background, cam.BackgroundTop);
+        backend.BeginFrame(view);
+        CollectVisible(view);
+        bool particlesDrawn = false;
+        foreach (var r in visible)
+        {
+            if (!particlesDrawn && r.Order >= OverlayOrder) { DrawParticles(backend); particlesDrawn = true; }
+            DrawSprite(backend, r);
+        }
+        if (!particlesDrawn) DrawParticles(backend);
+        visible.Clear();
+        foreach (var canvas in canvases)
+            if (canvas.IsActive) DrawUi(backend, canvas.Owner);
+        backend.EndFrame();
+    }
+
+    private void CollectVisible(CameraView view)
+    {
+        visible.Clear();
+        foreach (var r in sprites)
+        {
+            if (r.Sprite is null || !r.IsActive) continue;
+            var p = r.Owner.Position;
+            var size = r.Sprite.WorldSize;
+            float reach = MathF.Max(size.X, size.Y) * MaxScale(r.Owner);
+            if (MathF.Abs(p.X - view.Center.X) > view.HalfWidth + reach) continue;
+            if (MathF.Abs(p.Y - view.Center.Y) > view.HalfHeight + reach) continue;
+            visible.Add(r);
+        }
+        visible.Sort(ByOrder);
+    }
+
+    private static float MaxScale(SceneObject o)
+    {
+        var s = o.LossyScale;
+        return MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+    }
+
+    private static void DrawSprite(IDrawBackend backend, SpriteRenderer r)
+    {
+        var o = r.Owner;
+        var p = o.Position;
+        var s = o.LossyScale;
+        var size = r.Sprite!.WorldSize;
+        backend.DrawSprite(r.Sprite.Texture, new Vector2(p.X, p.Y), new Vector2(size.X * s.X, size.Y * s.Y), o.Rotation, r.Tint);
+    }
+
+    private void DrawParticles(IDrawBackend backend)
+    {
+        foreach (var e in effects)
+        {
+            if (!e.IsPlaying) continue;
+            var tex = e.GetComponent<ParticleRenderer>()?.Material.MainTexture;
+            if (tex is null) continue;
+            var p = e.Owner.Position;
+            float t = (float)e.Elapsed;
+            for (int i = 0; i < e.Count; i++)
+            {
+                var (offset, size, color) = e.Particle(i, t);
+                backend.DrawSprite(tex, new Vector2(p.X, p.Y) + offset, new Vector2(size, size), 0f, color);
+            }
+        }
+    }
+
+    private static void DrawUi(IDrawBackend backend, SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        var rect = o.GetComponent<LayoutRect>();
+        if (rect is not null)
+        {
+            var r = rect.Rect;
+            if (o.GetComponent<ImageWidget>() is { } img) backend.DrawUiImage(img.Sprite?.Texture, Fit(img, r), img.Tint);
+            if (o.GetComponent<TextWidget>() is { } txt && txt.Text.Length > 0)
+                backend.DrawUiText(txt.Text, r, txt.FontSize * o.LocalScale.Y, txt.Color, txt.Align);
+        }
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) DrawUi(backend, children[i]);
+    }
+
+    private static RectF Fit(ImageWidget img, RectF r)
+    {
+        if (!img.PreserveAspect || img.Sprite is null) return r;
+        float aspect = img.Sprite.Texture.Width / (float)Math.Max(1, img.Sprite.Texture.Height);
+        float w = r.Width, h = r.Height;
+        if (w / h > aspect) w = h * aspect; else h = w / aspect;
+        return new RectF(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+    }
+
+    private sealed class SpriteOrder : IComparer<SpriteRenderer>
+    {
+        public int Compare(SpriteRenderer? a, SpriteRenderer? b)
+        {
+            int c = a!.Order.CompareTo(b!.Order);
+            return c != 0 ? c : a.Owner.Serial.CompareTo(b.Owner.Serial);
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Zefryn.Engine;
+
+/// <summary>A trigger shape on an object; contacts report "starts touching" to the contact hooks of both objects.</summary>
+public abstract class Collider : Component
+{
+    internal int id;
+
+    /// <summary>Offset of the shape's centre from the object's position, in the object's local axes.</summary>
+    public Vector2 Offset;
+
+    protected internal override void OnCreated() => id = World.Physics.Add(this);
+
+    protected internal override void OnCopied() => id = 0;
+
+    internal Vector2 WorldCenter()
+    {
+        var p = Owner.Position;
+        if (Offset == Vector2.Zero) return new Vector2(p.X, p.Y);
+        var w = Owner.TransformPoint(new Vector3(Offset, 0f));
+        return new Vector2(w.X, w.Y);
+    }
+
+    /// <summary>Half extents of the world-space box around the shape.</summary>
+    internal abstract Vector2 HalfExtents();
+}

@@ -1,0 +1,64 @@
+namespace Zefryn.Engine;
+
+/// <summary>
+/// Base of every behaviour attached to a scene object.
+/// Life points, in the order the world calls them:
+///   OnCreated (once) → OnEnabled (each activation) → OnBeforeFirstFrame (once, before the first frame step)
+///   → frame / physics / contact steps (opt-in: <see cref="IFrameStep"/>, <see cref="IPhysicsStep"/>, <see cref="ITriggerContact"/>)
+///   → OnDisabled (each deactivation) → OnDestroyed (once, when its scene unloads).
+/// Components on templates get none of these; their copies do.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+
+    /// <summary>The scene object this component is attached to.</summary>
+    public SceneObject Owner => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    /// <summary>The world the owner lives in.</summary>
+    public World World => Owner.World ?? throw new InvalidOperationException($"{Owner.Name} is a template and has no world.");
+
+    internal bool created;
+    internal bool enabledNow;
+    internal bool started;
+    internal bool startQueued;
+    internal bool inFrameList;
+    internal bool inPhysicsList;
+
+    /// <summary>True once this component was destroyed with its object.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal void Attach(SceneObject o) => owner = o;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnBeforeFirstFrame() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Called on a fresh copy right after instantiation, to drop runtime state that must not be shared with the template.</summary>
+    protected internal virtual void OnCopied() { }
+
+    /// <summary>True when the component runs: its object is active in the scene and it is not destroyed.</summary>
+    public bool IsActive => !IsDestroyed && owner is { ActiveInHierarchy: true, World: not null };
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    /// <summary>Calls the named parameterless method of this component once, after <paramref name="delay"/> seconds.</summary>
+    public void Invoke(string methodName, float delay) => World.Scheduler.Schedule(this, methodName, delay, 0f);
+
+    /// <summary>Calls the named method after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float rate)
+    {
+        if (rate <= 0f) throw new ArgumentOutOfRangeException(nameof(rate), "A repeating call needs a positive rate.");
+        World.Scheduler.Schedule(this, methodName, delay, rate);
+    }
+
+    /// <summary>Cancels every scheduled call of this component.</summary>
+    public void CancelInvoke() => World.Scheduler.CancelAll(this);
+
+    /// <summary>Starts (or restarts) a timed sequence owned by this component; it stops when the object is deactivated or destroyed.</summary>
+    public void StartSequence(TimedSequence sequence) => World.Scheduler.Start(this, sequence);
+
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+}

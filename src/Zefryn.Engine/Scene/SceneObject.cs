@@ -1,0 +1,240 @@
+using System.Numerics;
+
+namespace Zefryn.Engine;
+
+/// <summary>
+/// A node of the scene graph: name, tag, active flag, parent and ordered children, a 2D transform
+/// (position with depth, rotation about the depth axis in degrees counter-clockwise, scale) and components.
+/// An object without a world is a template: it never runs, it is only copied.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = new();
+    private readonly List<Component> components = new();
+    private SceneObject? parent;
+    private bool activeSelf = true;
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector3 localScale = Vector3.One;
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public World? World { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+    public bool IsTemplate => World is null;
+
+    /// <summary>Set for objects that outlive scene loads.</summary>
+    public bool SurvivesSceneLoads { get; internal set; }
+
+    /// <summary>Order of creation within the world; ties in draw order fall back to it.</summary>
+    public long Serial { get; internal set; }
+
+    internal SceneObject(string name, World? world)
+    {
+        Name = name;
+        World = world;
+    }
+
+    /// <summary>Makes a template: an object outside every scene that <see cref="World.Instantiate(SceneObject)"/> copies.</summary>
+    public static SceneObject CreateTemplate(string name) => new(name, null);
+
+    public SceneObject? Parent => parent;
+    public IReadOnlyList<SceneObject> Children => children;
+    public int ChildCount => children.Count;
+    public SceneObject GetChild(int index) => children[index];
+    public IReadOnlyList<Component> Components => components;
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and every parent active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.parent)
+                if (!o.activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    /// <summary>Activates or deactivates the object; enabled and disabled steps run at once, in the world.</summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || IsDestroyed) return;
+        bool wasActive = ActiveInHierarchy;
+        activeSelf = value;
+        if (World is null) return;
+        bool isActive = ActiveInHierarchy;
+        if (wasActive == isActive) return;
+        if (isActive) World.Lifecycle.Activate(this);
+        else World.Lifecycle.Deactivate(this);
+    }
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        components.Add(component);
+        World?.Lifecycle.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    // ---- hierarchy ----
+
+    /// <summary>Re-parents the object; by default its world position, rotation and scale stay as they are.</summary>
+    public void SetParent(SceneObject? newParent, bool keepWorldTransform = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p is not null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant.");
+        bool wasActive = ActiveInHierarchy;
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        if (parent is not null) parent.children.Remove(this);
+        else World?.Lifecycle.RootRemoved(this);
+        parent = newParent;
+        if (parent is not null) parent.children.Add(this);
+        else World?.Lifecycle.RootAdded(this);
+        if (keepWorldTransform)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        if (World is not null && wasActive != ActiveInHierarchy)
+        {
+            if (ActiveInHierarchy) World.Lifecycle.Activate(this);
+            else World.Lifecycle.Deactivate(this);
+        }
+    }
+
+    internal void AttachChildRaw(SceneObject child)
+    {
+        child.parent = this;
+        children.Add(child);
+    }
+
+    /// <summary>Finds a descendant by a slash-separated path of child names, such as "Price/Text".</summary>
+    public SceneObject? Find(string path)
+    {
+        SceneObject? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            SceneObject? next = null;
+            foreach (var c in current!.children)
+                if (c.Name == part) { next = c; break; }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    // ---- transform ----
+
+    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+
+    /// <summary>Local rotation about the depth axis, degrees, counter-clockwise positive.</summary>
+    public float LocalRotation { get => localRotation; set => localRotation = value; }
+
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation about the depth axis, degrees, counter-clockwise positive.</summary>
+    public float Rotation
+    {
+        get => parent is null ? localRotation : parent.Rotation + localRotation;
+        set => localRotation = parent is null ? value : value - parent.Rotation;
+    }
+
+    /// <summary>World rotation as a full rotation; only its turn about the depth axis is kept.</summary>
+    public Quaternion RotationQuaternion
+    {
+        get => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Rotation * MathF.PI / 180f);
+        set
+        {
+            // Angle about z of a rotation that turns only about z (or nearly so).
+            float angle = 2f * MathF.Atan2(value.Z, value.W) * 180f / MathF.PI;
+            Rotation = angle;
+        }
+    }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = localScale;
+            for (var p = parent; p is not null; p = p.parent) s *= p.localScale;
+            return s;
+        }
+    }
+
+    /// <summary>The object's local x axis in world space: its heading.</summary>
+    public Vector2 Right
+    {
+        get
+        {
+            float r = Rotation * MathF.PI / 180f;
+            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = localPosition;
+        var s = localScale;
+        float r = localRotation * MathF.PI / 180f;
+        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        float x = local.X * s.X, y = local.Y * s.Y;
+        var inParentSpace = new Vector3(p.X + x * c - y * sn, p.Y + x * sn + y * c, p.Z + local.Z * s.Z);
+        return parent is null ? inParentSpace : parent.TransformPoint(inParentSpace);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var inParentSpace = parent is null ? world : parent.InverseTransformPoint(world);
+        var d = inParentSpace - localPosition;
+        float r = -localRotation * MathF.PI / 180f;
+        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        float x = d.X * c - d.Y * sn, y = d.X * sn + d.Y * c;
+        return new Vector3(Div(x, localScale.X), Div(y, localScale.Y), Div(d.Z, localScale.Z));
+    }
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    internal List<Component> ComponentList => components;
+    internal List<SceneObject> ChildList => children;
+    internal void SetActiveRaw(bool value) => activeSelf = value;
+    internal void SetParentRaw(SceneObject? p) => parent = p;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,96 @@
+using System.Reflection;
+
+namespace Zefryn.Engine;
+
+/// <summary>
+/// Calls methods by name after a delay (once or repeatedly) and runs timed sequences, after each frame's
+/// frame steps. A name is resolved once, when scheduled; a missing name throws at once. Deadlines are kept
+/// in absolute scaled time so leftover time carries into the next cycle and nothing drifts. Calls die with
+/// their component's object; sequences also stop when it is deactivated.
+/// </summary>
+public sealed class Scheduler
+{
+    /// <summary>Slack for deadlines reached by a sum of float frame times.</summary>
+    internal const double Epsilon = 1e-6;
+
+    private sealed class Call
+    {
+        public required Component Owner;
+        public required Action Action;
+        public double Due;
+        public double Rate;
+        public bool Dead;
+    }
+
+    private readonly FrameClock clock;
+    private readonly List<Call> calls = new();
+    private readonly List<TimedSequence> sequences = new();
+    private static readonly Predicate<Call> IsDead = c => c.Dead;
+    private static readonly Predicate<TimedSequence> IsStopped = s =>
+    {
+        if (s.running) return false;
+        s.listed = false;
+        return true;
+    };
+
+    internal Scheduler(FrameClock clock) => this.clock = clock;
+
+    internal int PendingCalls => calls.Count;
+
+    internal void Schedule(Component owner, string methodName, float delay, float rate)
+    {
+        var method = FindMethod(owner.GetType(), methodName)
+            ?? throw new MissingMethodException($"{owner.GetType().Name} has no parameterless method named \"{methodName}\" to call by name.");
+        var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        calls.Add(new Call { Owner = owner, Action = action, Due = clock.Time + delay, Rate = rate });
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, flags, null, Type.EmptyTypes, null);
+            if (m is not null && m.ReturnType == typeof(void)) return m;
+        }
+        return null;
+    }
+
+    internal void CancelAll(Component owner)
+    {
+        foreach (var c in calls)
+            if (c.Owner == owner) c.Dead = true;
+    }
+
+    internal void Start(Component owner, TimedSequence sequence)
+    {
+        sequence.Restart(owner, clock.Time);
+        if (sequence.running && !sequence.listed) { sequence.listed = true; sequences.Add(sequence); }
+    }
+
+    /// <summary>Fires due calls and resumes sequences; runs after the frame steps.</summary>
+    internal void Advance()
+    {
+        double now = clock.Time;
+        int n = calls.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = calls[i];
+            if (c.Dead) continue;
+            if (c.Owner.IsDestroyed) { c.Dead = true; continue; }
+            if (now + Epsilon < c.Due) continue;
+            if (c.Rate > 0) c.Due += c.Rate;
+            else c.Dead = true;
+            c.Action();
+        }
+        calls.RemoveAll(IsDead);
+
+        int m = sequences.Count;
+        for (int i = 0; i < m; i++)
+        {
+            var s = sequences[i];
+            if (s.running) s.Advance(now);
+        }
+        sequences.RemoveAll(IsStopped);
+    }
+}
