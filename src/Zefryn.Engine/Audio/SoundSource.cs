@@ -36,20 +36,20 @@ public sealed class SoundSource : Component
     /// <summary>True while the clip plays: always for a looping clip, else until its length has passed.</summary>
     public bool IsPlaying => playing && Clip is not null && (Loop || World.Time.UnscaledTime - startedAt < Clip.Length);
 
-    protected internal override void OnCreated() => voice = World.Audio.NewVoice();
+    protected override void OnCreated() => voice = World.Audio.NewVoice();
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         voice = 0;
         playing = false;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled() => Stop();
+    protected override void OnDisabled() => Stop();
 
     public void Play()
     {

@@ -16,5 +16,5 @@ public sealed class Camera : Component
 
     public float HalfWidth => HalfHeight * Aspect;
 
-    protected internal override void OnCreated() => World.Renderer.Add(this);
+    protected override void OnCreated() => World.Renderer.Add(this);
 }

@@ -29,14 +29,14 @@ public sealed class ParticleEffect : Component
 
     internal uint BurstSeed => burstSeed;
 
-    protected internal override void OnCreated() => World.Renderer.Add(this);
+    protected override void OnCreated() => World.Renderer.Add(this);
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled() => startedAt = double.NegativeInfinity;
+    protected override void OnDisabled() => startedAt = double.NegativeInfinity;
 
     public void Play()
     {

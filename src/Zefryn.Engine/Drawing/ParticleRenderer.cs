@@ -12,5 +12,5 @@ public sealed class ParticleRenderer : Component
     public Material Material = new();
     public int Order = 50;
 
-    protected internal override void OnCopied() => Material = new Material { MainTexture = Material.MainTexture };
+    protected override void OnCopied() => Material = new Material { MainTexture = Material.MainTexture };
 }

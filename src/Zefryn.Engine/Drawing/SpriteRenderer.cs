@@ -7,5 +7,5 @@ public sealed class SpriteRenderer : Component
     public int Order;
     public Color Tint = Color.White;
 
-    protected internal override void OnCreated() => World.Renderer.Add(this);
+    protected override void OnCreated() => World.Renderer.Add(this);
 }

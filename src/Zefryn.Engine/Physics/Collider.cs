@@ -10,9 +10,9 @@ public abstract class Collider : Component
     /// <summary>Offset of the shape's centre from the object's position, in the object's local axes.</summary>
     public Vector2 Offset;
 
-    protected internal override void OnCreated() => id = World.Physics.Add(this);
+    protected override void OnCreated() => id = World.Physics.Add(this);
 
-    protected internal override void OnCopied() => id = 0;
+    protected override void OnCopied() => id = 0;
 
     internal Vector2 WorldCenter()
     {

@@ -11,5 +11,5 @@ public sealed class PhysicsBody : Component
     /// <summary>Degrees per second, counter-clockwise positive.</summary>
     public float AngularVelocity;
 
-    protected internal override void OnCreated() => World.Physics.Add(this);
+    protected override void OnCreated() => World.Physics.Add(this);
 }

@@ -30,14 +30,21 @@ public abstract class Component
 
     internal void Attach(SceneObject o) => owner = o;
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnBeforeFirstFrame() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnBeforeFirstFrame() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>Called on a fresh copy right after instantiation, to drop runtime state that must not be shared with the template.</summary>
-    protected internal virtual void OnCopied() { }
+    protected virtual void OnCopied() { }
+
+    internal void RunCreated() => OnCreated();
+    internal void RunEnabled() => OnEnabled();
+    internal void RunBeforeFirstFrame() => OnBeforeFirstFrame();
+    internal void RunDisabled() => OnDisabled();
+    internal void RunDestroyed() => OnDestroyed();
+    internal void RunCopied() => OnCopied();
 
     /// <summary>True when the component runs: its object is active in the scene and it is not destroyed.</summary>
     public bool IsActive => !IsDestroyed && owner is { ActiveInHierarchy: true, World: not null };

@@ -81,7 +81,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.enabledNow) { c.enabledNow = false; c.OnDisabled(); }
+            if (c.enabledNow) { c.enabledNow = false; c.RunDisabled(); }
         }
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -91,7 +91,7 @@ internal sealed class Lifecycle
     private static void Create(Component c)
     {
         c.created = true;
-        c.OnCreated();
+        c.RunCreated();
     }
 
     private void Enable(Component c)
@@ -102,7 +102,7 @@ internal sealed class Lifecycle
             if (!c.startQueued) { c.startQueued = true; pendingStarts.Add(c); }
         }
         else Register(c);
-        c.OnEnabled();
+        c.RunEnabled();
     }
 
     private void Register(Component c)
@@ -120,7 +120,7 @@ internal sealed class Lifecycle
             c.startQueued = false;
             if (c.started || !c.enabledNow || c.IsDestroyed) continue; // deactivated before it started: it waits for its next activation
             c.started = true;
-            c.OnBeforeFirstFrame();
+            c.RunBeforeFirstFrame();
             if (c.enabledNow) Register(c);
         }
         pendingStarts.Clear();
@@ -183,8 +183,8 @@ internal sealed class Lifecycle
         foreach (var child in o.ChildList) Destroy(child);
         foreach (var c in o.ComponentList)
         {
-            if (c.enabledNow) { c.enabledNow = false; c.OnDisabled(); }
-            if (c.created) c.OnDestroyed();
+            if (c.enabledNow) { c.enabledNow = false; c.RunDisabled(); }
+            if (c.created) c.RunDestroyed();
             c.IsDestroyed = true;
         }
         o.IsDestroyed = true;

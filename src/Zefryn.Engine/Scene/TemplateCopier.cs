@@ -22,7 +22,7 @@ internal static class TemplateCopier
         foreach (var (from, to) in map)
             if (from is Component && to is Component c) Remap(c, map);
         foreach (var (from, to) in map)
-            if (from is Component && to is Component c) c.OnCopied();
+            if (from is Component && to is Component c) c.RunCopied();
         return copy;
     }
 

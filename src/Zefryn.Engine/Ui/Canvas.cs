@@ -12,5 +12,5 @@ public sealed class Canvas : Component
 
     public static RectF FullRect => new(0f, 0f, ReferenceSize.X, ReferenceSize.Y);
 
-    protected internal override void OnCreated() => World.Renderer.Add(this);
+    protected override void OnCreated() => World.Renderer.Add(this);
 }

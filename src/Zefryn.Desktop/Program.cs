@@ -1,0 +1,6 @@
+namespace Zefryn.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args) => 0;
+}
