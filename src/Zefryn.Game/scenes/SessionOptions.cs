@@ -1,0 +1,20 @@
+using Zefryn.Engine;
+
+namespace Zefryn.Game;
+
+/// <summary>How a game session is put together.</summary>
+public sealed class SessionOptions
+{
+    public int Seed { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    public required PlatformServices Platform { get; init; }
+
+    /// <summary>The configuration asset and interface pictures.</summary>
+    public required GameContent Content { get; init; }
+
+    /// <summary>Press Play on the first frame (the splash is skipped).</summary>
+    public bool Play { get; init; }
+
+    /// <summary>Let the built-in pilot fly and restart rounds.</summary>
+    public bool Autoplay { get; init; }
+}

@@ -1,0 +1,37 @@
+using Zefryn.Engine;
+
+namespace Zefryn.Game;
+
+/// <summary>
+/// Counts the activations of a pooled copy by its taker. A copy is enabled once when it is made and
+/// then switched off by its pool; only activations after that first switch-off are real launches.
+/// </summary>
+public sealed class ActivationCounter : Component
+{
+    public RunStatistics? statistics;
+    public bool countsMissiles;
+    private bool armed;
+
+    protected override void OnEnabled()
+    {
+        if (!armed || statistics is null) return;
+        if (countsMissiles) statistics.missilesLaunched++;
+        else statistics.explosions++;
+    }
+
+    protected override void OnDisabled() => armed = true;
+}
+
+/// <summary>Counts what the plane collects, by the tag of what it touches.</summary>
+public sealed class PickupCounter : Component, ITriggerContact
+{
+    public RunStatistics? statistics;
+
+    public void OnTriggerContact(Collider other)
+    {
+        if (statistics is null) return;
+        var tag = other.Owner.Tag;
+        if (tag == "Score") statistics.starsCollected++;
+        else if (tag == "SpeedPickUp" || tag == "ShieldPickUp") statistics.powerUpsCollected++;
+    }
+}
