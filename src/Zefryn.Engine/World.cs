@@ -33,7 +33,7 @@ public sealed class World
         Platform = options.Platform ?? new RecordingPlatform().Services(Path.Combine(Path.GetTempPath(), "zefryn-world"));
         MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
         Scheduler = new Scheduler(Time);
-        Lifecycle = new Lifecycle();
+        Lifecycle = new Lifecycle { Scheduler = Scheduler };
         Physics = new PhysicsWorld();
         Renderer = new SceneRenderer();
         Ui = new UiEvents(Renderer);

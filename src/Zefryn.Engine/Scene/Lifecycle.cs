@@ -17,6 +17,9 @@ internal sealed class Lifecycle
     private readonly List<Component> physicsList = new();
     private int batchDepth;
 
+    /// <summary>Set by the world; sequences stop the moment their owner is switched off.</summary>
+    internal Scheduler? Scheduler;
+
     internal IReadOnlyList<SceneObject> Roots => roots;
 
     internal void RootAdded(SceneObject o) => roots.Add(o);
@@ -82,6 +85,7 @@ internal sealed class Lifecycle
         {
             var c = comps[i];
             if (c.enabledNow) { c.enabledNow = false; c.RunDisabled(); }
+            Scheduler?.StopSequences(c);
         }
         var children = o.ChildList;
         for (int i = 0; i < children.Count; i++)

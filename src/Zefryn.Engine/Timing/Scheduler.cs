@@ -35,7 +35,8 @@ public sealed class Scheduler
 
     internal Scheduler(FrameClock clock) => this.clock = clock;
 
-    internal int PendingCalls => calls.Count;
+    /// <summary>Scheduled calls not yet finished.</summary>
+    public int PendingCallCount => calls.Count;
 
     internal void Schedule(Component owner, string methodName, float delay, float rate)
     {
@@ -66,6 +67,12 @@ public sealed class Scheduler
     {
         sequence.Restart(owner, clock.Time);
         if (sequence.running && !sequence.listed) { sequence.listed = true; sequences.Add(sequence); }
+    }
+
+    internal void StopSequences(Component owner)
+    {
+        for (int i = 0; i < sequences.Count; i++)
+            if (sequences[i].owner == owner) sequences[i].running = false;
     }
 
     /// <summary>Fires due calls and resumes sequences; runs after the frame steps.</summary>
