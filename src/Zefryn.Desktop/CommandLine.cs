@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Zefryn.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record CommandLine
+{
+    public bool Headless { get; init; }
+    public long Frames { get; init; }
+    public float? FixedDt { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+    public bool SeedGiven { get; init; }
+    public string? DataDir { get; init; }
+    public string? StatsPath { get; init; }
+    public bool Play { get; init; }
+    public bool Autoplay { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 900;
+    public bool Fullscreen { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: zefryn [options]
+          --headless          run without a window, sound or drawing
+          --frames N          stop after N frames
+          --dt S              fixed frame time in seconds, for repeatable runs
+          --seed N            seed of the game's random stream
+          --data-dir DIR      where the save file lives (default: the user's data folder)
+          --stats FILE        write a JSON summary of the run when it ends
+          --play              press Play on the first frame
+          --autoplay          let the built-in pilot fly (and restart after each game over)
+          --screenshot FILE   write the last frame as PNG before exiting (window only)
+          --window WxH        window size in pixels, e.g. 540x900
+          --fullscreen        start in borderless fullscreen
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; a bad one is reported as a one-line message.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": c = c with { Headless = true }; break;
+                case "--play": c = c with { Play = true }; break;
+                case "--autoplay": c = c with { Autoplay = true }; break;
+                case "--fullscreen": c = c with { Fullscreen = true }; break;
+                case "--help" or "-h": c = c with { Help = true }; break;
+                case "--frames":
+                    if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                        return Fail(out error, "--frames needs a whole number of frames above 0");
+                    c = c with { Frames = frames };
+                    break;
+                case "--dt":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 10f)
+                        return Fail(out error, "--dt needs a frame time in seconds, above 0 and at most 10");
+                    c = c with { FixedDt = dt };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, "--seed needs a whole number");
+                    c = c with { Seed = seed, SeedGiven = true };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");
+                    c = c with { DataDir = dir };
+                    break;
+                case "--stats":
+                    var stats = Value();
+                    if (string.IsNullOrWhiteSpace(stats)) return Fail(out error, "--stats needs a file name");
+                    c = c with { StatsPath = stats };
+                    break;
+                case "--screenshot":
+                    var shot = Value();
+                    if (string.IsNullOrWhiteSpace(shot)) return Fail(out error, "--screenshot needs a file name");
+                    c = c with { ScreenshotPath = shot };
+                    break;
+                case "--window":
+                    var size = Value()?.Split('x', 'X');
+                    if (size is not { Length: 2 }
+                        || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < 200 || h < 300 || w > 16384 || h > 16384)
+                        return Fail(out error, "--window needs a size such as 540x900 (at least 200x300)");
+                    c = c with { WindowWidth = w, WindowHeight = h };
+                    break;
+                default:
+                    return Fail(out error, $"unknown option '{a}' (try --help)");
+            }
+        }
+        return c;
+    }
+
+    private static CommandLine Fail(out string error, string message)
+    {
+        error = message;
+        return new CommandLine();
+    }
+}
