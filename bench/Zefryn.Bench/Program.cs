@@ -1,1 +1,34 @@
-Console.WriteLine("benchmarks: not written yet");
+using System.Globalization;
+
+namespace Zefryn.Bench;
+
+/// <summary>
+/// Frame-time benchmark of the engine: builds a scene, runs warm-up frames, then times Tick + Render of
+/// each measured frame and counts the bytes allocated on this thread across them.
+/// Usage: Zefryn.Bench [--frames N] [--warmup N]. Run it in Release.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        int frames = 3000, warmup = 600;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            int value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--frames": frames = value; break;
+                case "--warmup": warmup = value; break;
+                default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
+            }
+        }
+        if (frames <= 0 || warmup < 0) { Console.Error.WriteLine("frames must be positive, warmup not negative"); return 2; }
+
+#if DEBUG
+        Console.WriteLine("warning: Debug build; figures are only meaningful in Release");
+#endif
+        var result = FrameTimer.Run(SyntheticScene.Build(SyntheticScene.DefaultCount), warmup, frames);
+        result.Print($"synthetic: {SyntheticScene.DefaultCount} objects (body, circle trigger, sprite, frame step)");
+        return 0;
+    }
+}
