@@ -2,7 +2,16 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game;
 
-/// <summary>The single store of re-usable scene objects of the game scene.</summary>
+/// <summary>
+/// The single store of re-usable scene objects of the game scene.
+/// A copy is free exactly when it is not active in the scene: a taker places and activates it, and
+/// whatever deactivates it gives it back. Copies are made up front when the pool is created; a getter
+/// that finds no free copy grows its list, so a getter never fails for want of a copy. The walk always
+/// starts at the first entry, so the lowest free index wins and nothing is remembered between calls.
+/// One refinement for indicators: a hidden indicator that a live, active item still holds is not free
+/// (see <see cref="SignController"/>), so no two items ever place the same indicator.
+/// A kind whose template is missing is skipped by the pre-fill; its getter then throws, naming it.
+/// </summary>
 public sealed class ObjectPooling : Component
 {
     public static ObjectPooling? instance;
@@ -27,14 +36,103 @@ public sealed class ObjectPooling : Component
     public List<SceneObject> PickUpSignList = new();
     public List<SceneObject> ExplosionList = new();
 
-    // Skeleton: the pool's behaviour is being written in its own change.
-    public SceneObject GetSpawnedMissiles() => throw new NotImplementedException();
-    public SceneObject GetClouds() => throw new NotImplementedException();
-    public SceneObject GetSpeedPickUps() => throw new NotImplementedException();
-    public SceneObject GetShieldPickUps() => throw new NotImplementedException();
-    public SceneObject GetPointSign() => throw new NotImplementedException();
-    public SceneObject GetMissileSign() => throw new NotImplementedException();
-    public SceneObject GetPickUpSign() => throw new NotImplementedException();
-    public SceneObject GetPoints() => throw new NotImplementedException();
-    public SceneObject GetExplosion() => throw new NotImplementedException();
+    /// <summary>The scene's pool; a scene without one is an authoring fault.</summary>
+    internal static ObjectPooling Current =>
+        instance.IsAlive() ? instance : throw new InvalidOperationException("The scene has no ObjectPooling.");
+
+    protected override void OnCreated()
+    {
+        if (!instance.IsAlive()) instance = this;
+        Prefill();
+    }
+
+    private void Prefill()
+    {
+        MakePasses(missiles, SpawnedMissiles);
+        MakePasses(clouds, CloudsList);
+        MakeCopies(speedPickUp, SpeedPickUpList);
+        MakeCopies(shieldPickUp, ShieldPickUpList);
+        MakeCopies(pointSign, PointSignList);
+        MakeCopies(missileSign, MissileSignList);
+        MakeCopies(pickUpSign, PickUpSignList);
+        MakeCopies(point, PointsList);
+        MakeCopies(explosion, ExplosionList);
+    }
+
+    /// <summary>With templates A and B the list reads A, B, A, B, ...</summary>
+    private void MakePasses(SceneObject[] templates, List<SceneObject> list)
+    {
+        if (!AllSet(templates)) return;
+        for (int pass = 0; pass < count; pass++) MakeOneOfEach(templates, list);
+    }
+
+    private void MakeCopies(SceneObject? template, List<SceneObject> list)
+    {
+        if (template is null) return;
+        for (int i = 0; i < count; i++) MakeCopy(template, list);
+    }
+
+    public SceneObject GetSpawnedMissiles() => FirstFree(SpawnedMissiles) ?? Grow(missiles, nameof(missiles), SpawnedMissiles);
+    public SceneObject GetClouds() => FirstFree(CloudsList) ?? Grow(clouds, nameof(clouds), CloudsList);
+    public SceneObject GetSpeedPickUps() => FirstFree(SpeedPickUpList) ?? MakeCopy(Required(speedPickUp, nameof(speedPickUp)), SpeedPickUpList);
+    public SceneObject GetShieldPickUps() => FirstFree(ShieldPickUpList) ?? MakeCopy(Required(shieldPickUp, nameof(shieldPickUp)), ShieldPickUpList);
+    public SceneObject GetPointSign() => FirstFreeSign(PointSignList) ?? MakeCopy(Required(pointSign, nameof(pointSign)), PointSignList);
+    public SceneObject GetMissileSign() => FirstFreeSign(MissileSignList) ?? MakeCopy(Required(missileSign, nameof(missileSign)), MissileSignList);
+    public SceneObject GetPickUpSign() => FirstFreeSign(PickUpSignList) ?? MakeCopy(Required(pickUpSign, nameof(pickUpSign)), PickUpSignList);
+    public SceneObject GetPoints() => FirstFree(PointsList) ?? MakeCopy(Required(point, nameof(point)), PointsList);
+    public SceneObject GetExplosion() => FirstFree(ExplosionList) ?? MakeCopy(Required(explosion, nameof(explosion)), ExplosionList);
+
+    private static SceneObject? FirstFree(List<SceneObject> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].ActiveInHierarchy) return list[i];
+        return null;
+    }
+
+    private static SceneObject? FirstFreeSign(List<SceneObject> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var sign = list[i];
+            if (sign.ActiveInHierarchy) continue;
+            if (sign.GetComponent<SignController>() is { IsHeld: true }) continue;
+            return sign;
+        }
+        return null;
+    }
+
+    /// <summary>One new copy of every template, in array order; the last is handed out, the others wait free.</summary>
+    private SceneObject Grow(SceneObject[] templates, string field, List<SceneObject> list)
+    {
+        if (templates.Length == 0) throw new InvalidOperationException($"ObjectPooling: '{field}' holds no template.");
+        for (int i = 0; i < templates.Length; i++)
+            if (templates[i] is null) throw new InvalidOperationException($"ObjectPooling: template '{field}[{i}]' is not set.");
+        MakeOneOfEach(templates, list);
+        return list[^1];
+    }
+
+    private void MakeOneOfEach(SceneObject[] templates, List<SceneObject> list)
+    {
+        for (int i = 0; i < templates.Length; i++) MakeCopy(templates[i], list);
+    }
+
+    private SceneObject MakeCopy(SceneObject template, List<SceneObject> list)
+    {
+        var copy = World.Instantiate(template);
+        copy.SetParent(Owner);
+        copy.SetActive(false);
+        list.Add(copy);
+        return copy;
+    }
+
+    private static bool AllSet(SceneObject[] templates)
+    {
+        if (templates.Length == 0) return false;
+        for (int i = 0; i < templates.Length; i++)
+            if (templates[i] is null) return false;
+        return true;
+    }
+
+    private static SceneObject Required(SceneObject? template, string field) =>
+        template ?? throw new InvalidOperationException($"ObjectPooling: template '{field}' is not set.");
 }

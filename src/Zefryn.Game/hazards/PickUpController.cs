@@ -1,0 +1,52 @@
+using Zefryn.Engine;
+
+namespace Zefryn.Game;
+
+/// <summary>
+/// A pooled power-up, speed or shield: shows its sprite, chosen by the copy's name, and keeps its
+/// off-screen indicator placed until the plane collects it.
+/// </summary>
+public sealed class PickUpController : Component, IFrameStep
+{
+    private SceneObject? pickUpSign;
+    private SceneObject? cameraObj;
+    private SceneObject? target;
+    private SpriteRenderer? signImg;
+    private ManageVariables? vars;
+    private SignController? pickUpSignControl;
+
+    protected override void OnEnabled() => vars = ManageVariables.Fetch(World);
+
+    protected override void OnBeforeFirstFrame()
+    {
+        signImg = GetComponent<SpriteRenderer>();
+        if (signImg is not null)
+        {
+            if (Owner.Name == "speedPickUp(Clone)") signImg.Sprite = vars?.speedPowerUp;
+            else if (Owner.Name == "shieldPickUp(Clone)") signImg.Sprite = vars?.shieldPowerUp;
+        }
+        target = World.FindWithTag("Player");
+        cameraObj = World.FindWithTag("MainCamera");
+    }
+
+    /// <summary>Takes a power-up indicator; it stays hidden until the placement shows it.</summary>
+    public void BasicSettings()
+    {
+        pickUpSignControl?.Release(this);
+        pickUpSign = ObjectPooling.Current.GetPickUpSign();
+        pickUpSignControl = SignController.TakeFor(pickUpSign, this);
+    }
+
+    public void OnFrame()
+    {
+        if (pickUpSign is not null) SignControl();
+    }
+
+    private void SignControl()
+    {
+        if (pickUpSignControl is null || cameraObj is null || target is null) return;
+        SignPlacement.Place(Owner, pickUpSignControl, cameraObj, target);
+    }
+
+    protected override void OnDisabled() => pickUpSignControl?.Release(this);
+}
