@@ -1,0 +1,98 @@
+using System.Numerics;
+using Zefryn.Engine;
+
+namespace Zefryn.Game;
+
+/// <summary>
+/// The game scene's interface: the registry with its click source, the round manager, and the panels
+/// it switches (menu, in-round, game over, shop, joystick). Canvas units: 600 by 1000, y up.
+/// </summary>
+internal static class GameInterface
+{
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    internal static void Build(World world, GameContent content)
+    {
+        var vars = content.Vars;
+        var canvasObject = world.CreateObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<LayoutRect>().Stretch();
+
+        var registryObject = world.CreateObject("UIObjects");
+        registryObject.AddComponent<SoundSource>();
+        var registry = registryObject.AddComponent<UIObjects>();
+
+        var managerObject = world.CreateObject("UIManager");
+        var ui = managerObject.AddComponent<UIManager>();
+
+        var gameMenu = Widgets.Panel(world, "GameMenu", canvasObject);
+        ui.timeText = Widgets.Text(world, "Score", gameMenu, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 90f), "0", 72f, Color.White);
+        var starIcon = Widgets.Image(world, "StarIcon", gameMenu, new Vector2(0f, 1f), new Vector2(50f, -60f), new Vector2(48f, 48f), vars.starSprite, Color.White);
+        starIcon.PreserveAspect = true;
+        ui.starCountText = Widgets.Text(world, "Stars", gameMenu, new Vector2(0f, 1f), new Vector2(125f, -60f), new Vector2(110f, 60f), "0", 46f, Color.White);
+        ui.starCountText.Align = TextAlign.Left;
+        gameMenu.SetActive(false);
+        ui.gameMenu = gameMenu;
+
+        ui.menuPanel = BuildMenu(world, content, canvasObject, ui, registry);
+        ui.gameOverMenu = BuildGameOver(world, content, canvasObject, ui);
+
+        var shop = Widgets.Panel(world, "ShopMenu", canvasObject);
+        shop.SetActive(false);
+        ui.shopMenu = shop;
+
+        var joystick = Widgets.Panel(world, "Joystick", canvasObject);
+        joystick.AddComponent<CommonOnScreenControl>();
+        joystick.SetActive(false);
+        ui.joystick = joystick;
+    }
+
+    private static SceneObject BuildMenu(World world, GameContent content, SceneObject canvas, UIManager ui, UIObjects registry)
+    {
+        var vars = content.Vars;
+        var menu = Widgets.Panel(world, "MenuPanel", canvas);
+        var m = registry.mainMenuUI;
+        m.titleImage = Widgets.Image(world, "Emblem", menu, new Vector2(0.5f, 0.8f), new Vector2(0f, 40f), new Vector2(260f, 140f), content.InterfaceSprite("title.png"), Color.White);
+        m.titleImage.PreserveAspect = true;
+        Widgets.Text(world, "Title", menu, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(560f, 120f), "Zefryn", 104f, Widgets.Ink);
+
+        m.starImage = Widgets.Image(world, "StarTotalIcon", menu, new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(48f, 48f), vars.starSprite, Color.White);
+        m.starImage.PreserveAspect = true;
+        ui.totalStarCount = Widgets.Text(world, "StarTotal", menu, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(110f, 60f), "0", 46f, Color.White);
+        ui.totalStarCount.Align = TextAlign.Left;
+        m.starText = ui.totalStarCount;
+
+        var play = Widgets.Button(world, content, "Play", menu, Center, new Vector2(0f, -20f), new Vector2(320f, 120f), "Play", Widgets.Accent, ui.PlayBtn);
+        m.playImage = play.GetComponent<ImageWidget>();
+
+        m.soundImage = Toggle(world, content, menu, "Sound", new Vector2(-130f, -220f), ui.SoundBtn);
+        m.vibrateImage = Toggle(world, content, menu, "Vibrate", new Vector2(130f, -220f), ui.VibrateBtn);
+        return menu;
+    }
+
+    private static ImageWidget Toggle(World world, GameContent content, SceneObject menu, string label, Vector2 offset, Action onClick)
+    {
+        var image = Widgets.Image(world, label + "Toggle", menu, Center, offset, new Vector2(140f, 70f), content.Vars.soundOnImg, Color.White);
+        image.PreserveAspect = true;
+        image.Owner.AddComponent<ButtonWidget>().OnClick = onClick;
+        Widgets.Text(world, label + "Label", menu, Center, offset + new Vector2(0f, -65f), new Vector2(200f, 50f), label, 34f, Widgets.Ink);
+        return image;
+    }
+
+    private static SceneObject BuildGameOver(World world, GameContent content, SceneObject canvas, UIManager ui)
+    {
+        var over = Widgets.Panel(world, "GameOverMenu", canvas);
+        var card = Widgets.Image(world, "Card", over, Center, new Vector2(0f, 40f), new Vector2(460f, 560f), content.InterfaceSprite("panel.png"), Color.White).Owner;
+        Widgets.Text(world, "Heading", card, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(420f, 80f), "Game Over", 60f, Widgets.Ink);
+        ui.gameOverScore = Widgets.Text(world, "Score", card, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(420f, 120f), "0", 110f, Widgets.Accent);
+        ui.gameOverBestScore = Widgets.Text(world, "Best", card, new Vector2(0.5f, 1f), new Vector2(0f, -255f), new Vector2(420f, 60f), "Best 0", 40f, Widgets.Ink);
+        Widgets.Text(world, "TimeLabel", card, new Vector2(0.5f, 0f), new Vector2(-80f, 215f), new Vector2(200f, 50f), "Time", 36f, Widgets.Ink);
+        ui.gameOverTimePoints = Widgets.Text(world, "TimePoints", card, new Vector2(0.5f, 0f), new Vector2(90f, 215f), new Vector2(160f, 50f), "+0", 36f, Widgets.Ink);
+        Widgets.Text(world, "StarLabel", card, new Vector2(0.5f, 0f), new Vector2(-80f, 160f), new Vector2(200f, 50f), "Stars", 36f, Widgets.Ink);
+        ui.gameOverStarPoints = Widgets.Text(world, "StarPoints", card, new Vector2(0.5f, 0f), new Vector2(90f, 160f), new Vector2(160f, 50f), "+0", 36f, Widgets.Ink);
+        Widgets.Button(world, content, "Restart", over, Center, new Vector2(0f, -300f), new Vector2(300f, 100f), "Restart", Widgets.Accent, ui.Restart);
+        Widgets.Button(world, content, "Menu", over, Center, new Vector2(0f, -410f), new Vector2(240f, 80f), "Menu", Color.FromHex(0x4A90C2), ui.MenuBtn);
+        over.SetActive(false);
+        return over;
+    }
+}
