@@ -17,7 +17,8 @@ internal sealed class SceneRenderer
     private readonly List<Camera> cameras = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<SpriteRenderer> visible = new();
-    private static readonly SpriteOrder ByOrder = new();
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
+    private static readonly Comparison<SpriteRenderer> ByOrder = CompareOrder;
 
     internal void Add(SpriteRenderer r) => sprites.Add(r);
     internal void Add(ParticleEffect e) => effects.Add(e);
@@ -141,12 +142,9 @@ internal sealed class SceneRenderer
         return new RectF(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
     }
 
-    private sealed class SpriteOrder : IComparer<SpriteRenderer>
+    private static int CompareOrder(SpriteRenderer a, SpriteRenderer b)
     {
-        public int Compare(SpriteRenderer? a, SpriteRenderer? b)
-        {
-            int c = a!.Order.CompareTo(b!.Order);
-            return c != 0 ? c : a.Owner.Serial.CompareTo(b.Owner.Serial);
-        }
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Owner.Serial.CompareTo(b.Owner.Serial);
     }
 }
