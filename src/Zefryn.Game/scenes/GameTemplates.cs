@@ -57,9 +57,7 @@ internal static class GameTemplates
         sr.Order = 15;
         m.AddComponent<PhysicsBody>();
         m.AddComponent<CircleCollider>().Radius = 0.13f;
-        var sound = m.AddComponent<SoundSource>();
-        sound.Loop = true;
-        sound.PlayOnEnable = true; // the engine hum plays whenever the missile flies
+        m.AddComponent<SoundSource>().Loop = true; // the missile starts its own hum whenever it flies
         m.AddComponent<EnemyController>();
         m.AddComponent<ActivationCounter>().statistics = content.Statistics;
         m.GetComponent<ActivationCounter>()!.countsMissiles = true;
