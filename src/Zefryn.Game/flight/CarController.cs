@@ -58,16 +58,9 @@ public sealed class CarController : Component, IFrameStep, IPhysicsStep, ITrigge
         return null;
     }
 
-    private static bool RoundRuns()
-    {
-        var gm = GameManager.instance;
-        var ui = UIManager.instance;
-        return gm.IsAlive() && !gm.isGameOver && ui.IsAlive() && ui.GameStarted;
-    }
-
     public void OnFrame()
     {
-        if (!RoundRuns()) return;
+        if (!RoundState.Runs) return;
         if (speedBoostTimerOn) SpeedBoostTime();
 
         var input = World.Input;
@@ -98,7 +91,7 @@ public sealed class CarController : Component, IFrameStep, IPhysicsStep, ITrigge
 
     public void OnPhysicsStep()
     {
-        if (!RoundRuns() || myBody is null) return;
+        if (!RoundState.Runs || myBody is null) return;
         myBody.Velocity = new Vector2(direction.X * moveSpeed, direction.Y * moveSpeed);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zefryn.Engine;
 
-namespace Zefryn.Game.Tests;
+namespace Zefryn.Game.Tests.Flight;
 
 [Collection("singletons")]
 public sealed class CameraFollowerTests : IDisposable

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Zefryn.Engine;
 
-namespace Zefryn.Game.Tests;
+namespace Zefryn.Game.Tests.Flight;
 
 /// <summary>
 /// A small game scene for the flight tests: game manager, round manager with its two HUD texts, the real
 /// object pools over tiny templates, a camera with its follower, a plane spawner over three plane templates
-/// and a spawn director. The director sits on an inactive object with its slot set by hand, so it places no
-/// stars or missiles of its own while the plane's rules are checked; the plane only needs its star count.
+/// and the spawn director. Hazard items carry no colliders, so nothing the director places can touch the
+/// plane; the director places nothing at all until the plane spawner gives it a target.
 /// </summary>
 internal sealed class FlightScene : IDisposable
 {
@@ -91,10 +91,14 @@ internal sealed class FlightScene : IDisposable
         return t;
     }
 
-    private static SceneObject Plain(string name, string tag = "Untagged")
+    /// <summary>A pooled item with its driving component and a sprite, but no collider.</summary>
+    private static SceneObject Item<T>(string name, string tag = "Untagged") where T : Component, new()
     {
         var t = SceneObject.CreateTemplate(name);
         t.Tag = tag;
+        t.AddComponent<SpriteRenderer>();
+        if (typeof(T) == typeof(EnemyController)) t.AddComponent<PhysicsBody>();
+        t.AddComponent<T>();
         return t;
     }
 
@@ -111,15 +115,15 @@ internal sealed class FlightScene : IDisposable
         var pool = World.CreateObject("ObjectPooling");
         Pool = pool.AddComponent(new ObjectPooling
         {
-            missiles = [Plain("missile", "Enemy")],
+            missiles = [Item<EnemyController>("missile", "Enemy")],
             clouds = [CloudTemplate],
-            point = Plain("point", "Score"),
-            speedPickUp = Plain("speedPickUp", "SpeedPickUp"),
-            shieldPickUp = Plain("shieldPickUp", "ShieldPickUp"),
-            pointSign = Plain("pointSign"),
-            missileSign = Plain("carSign"),
-            pickUpSign = Plain("pickUpSign"),
-            explosion = Plain("explosion"),
+            point = Item<PointController>("point", "Score"),
+            speedPickUp = Item<PickUpController>("speedPickUp", "SpeedPickUp"),
+            shieldPickUp = Item<PickUpController>("shieldPickUp", "ShieldPickUp"),
+            pointSign = Item<SignController>("pointSign"),
+            missileSign = Item<SignController>("carSign"),
+            pickUpSign = Item<SignController>("pickUpSign"),
+            explosion = Item<ExplosionController>("explosion"),
         });
 
         Camera = World.CreateObject("Main Camera");
@@ -131,10 +135,7 @@ internal sealed class FlightScene : IDisposable
         var spawnPoint = World.CreateObject("CarSpawner");
         PlaneSpawner = spawnPoint.AddComponent(new CarSpawner { carsPrefabs = PlaneTemplates });
 
-        var parked = World.CreateObject("Spawner");
-        parked.SetActive(false);
-        Director = parked.AddComponent<Spawner>();
-        Spawner.instance = Director;
+        Director = World.CreateObject("Spawner").AddComponent<Spawner>();
     }
 
     /// <summary>Starts a round and puts plane 0 at <paramref name="at"/>, as the spawner would.</summary>

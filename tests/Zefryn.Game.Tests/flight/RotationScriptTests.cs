@@ -1,6 +1,6 @@
 using Zefryn.Engine;
 
-namespace Zefryn.Game.Tests;
+namespace Zefryn.Game.Tests.Flight;
 
 public sealed class RotationScriptTests
 {
