@@ -12,7 +12,9 @@ internal static class FrameTimer
     internal static FrameResult Run(World world, int warmupFrames, int measuredFrames)
     {
         var backend = new NullDrawBackend();
-        for (int i = 0; i < warmupFrames; i++) Frame(world, backend);
+        // The warm-up runs through the same timed loop, so its first-use costs (jitting, static set-up)
+        // are paid before anything is measured.
+        TimedFrames(world, backend, new double[Math.Max(1, warmupFrames)]);
 
         // Settle the heap so a collection left over from the warm-up is not charged to the measured frames.
         GC.Collect();
@@ -22,12 +24,7 @@ internal static class FrameTimer
         var ms = new double[measuredFrames];
         int gen0 = GC.CollectionCount(0);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < measuredFrames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            Frame(world, backend);
-            ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
+        TimedFrames(world, backend, ms);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int collections = GC.CollectionCount(0) - gen0;
 
@@ -43,6 +40,16 @@ internal static class FrameTimer
             inTick += b - a;
         }
         return new FrameResult(ms, allocated, collections, warmupFrames, inTick, inRender);
+    }
+
+    private static void TimedFrames(World world, NullDrawBackend backend, double[] ms)
+    {
+        for (int i = 0; i < ms.Length; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Frame(world, backend);
+            ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
     }
 
     private static void Frame(World world, NullDrawBackend backend)
