@@ -113,7 +113,7 @@ public sealed class CarController : Component, IFrameStep, IPhysicsStep, ITrigge
 
     private void SpawnCloud()
     {
-        var cloud = ObjectPooling.instance!.GetClouds();
+        var cloud = ObjectPooling.Current.GetClouds();
         float x = randXPos();
         float y = randYPos();
         cloud.Position = new Vector3(x, y, 0f);
