@@ -1,0 +1,32 @@
+using System.Diagnostics;
+using Zefryn.Engine;
+using Zefryn.Game;
+
+namespace Zefryn.Desktop;
+
+/// <summary>Runs the game without a window: fixed frame times, null drawing and sound, figures at the end.</summary>
+internal static class HeadlessRunner
+{
+    /// <summary>Frames after which allocation is counted: start-up, first scene loads and pool fills are done by then.</summary>
+    internal const int WarmUpFrames = 600;
+
+    internal static int Run(CommandLine cl, GameSession session)
+    {
+        float dt = cl.FixedDt ?? 1f / 60f;
+        var draw = new NullDrawBackend();
+        var meter = new FrameMeter(WarmUpFrames);
+        long frames = 0;
+        while (cl.Frames == 0 || frames < cl.Frames)
+        {
+            meter.Begin();
+            int loadsBefore = session.World.Scenes.LoadsCompleted;
+            session.Frame(dt);
+            session.Render(draw);
+            meter.End(session.World.Scenes.LoadsCompleted != loadsBefore);
+            frames++;
+        }
+        if (cl.StatsPath is not null)
+            StatsFile.Write(cl.StatsPath, cl, frames, session, meter, window: null);
+        return 0;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Text.Json;
+using Zefryn.Game;
+
+namespace Zefryn.Desktop;
+
+/// <summary>The JSON summary written by --stats when the program exits.</summary>
+internal static class StatsFile
+{
+    internal sealed record WindowFigures(double FrameMsMean, double FrameMsP99, double StartupMs);
+
+    internal static void Write(string path, CommandLine cl, long frames, GameSession session, FrameMeter meter, WindowFigures? window)
+    {
+        using var stream = File.Create(path);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("frames", frames);
+        w.WriteNumber("seed", cl.Seed);
+        var gm = GameManager.instance;
+        if (gm is not null)
+        {
+            w.WriteBoolean("isGameStartedFirstTime", gm.isGameStartedFirstTime);
+            w.WriteBoolean("isMusicOn", gm.isMusicOn);
+            w.WriteBoolean("isVibrateOn", gm.isVibrateOn);
+            w.WriteNumber("hiScore", gm.hiScore);
+            w.WriteBoolean("showRate", gm.showRate);
+            w.WriteStartArray("skinUnlocked");
+            foreach (var b in gm.skinUnlocked) w.WriteBooleanValue(b);
+            w.WriteEndArray();
+            w.WriteNumber("selectedSkin", gm.selectedSkin);
+            w.WriteNumber("stars", gm.stars);
+            w.WriteBoolean("isGameOver", gm.isGameOver);
+            w.WriteNumber("currentScore", gm.currentScore);
+            w.WriteNumber("currentStars", gm.currentStars);
+        }
+        var s = session.Statistics;
+        w.WriteNumber("roundSeconds", Math.Round(s.roundSeconds, 4));
+        w.WriteNumber("rounds", s.rounds);
+        w.WriteNumber("missilesLaunched", s.missilesLaunched);
+        w.WriteNumber("starsCollected", s.starsCollected);
+        w.WriteNumber("powerUpsCollected", s.powerUpsCollected);
+        w.WriteNumber("explosions", s.explosions);
+        w.WriteNumber("gameOvers", s.gameOvers);
+        var pools = ObjectPooling.instance;
+        if (pools is not null && !pools.IsDestroyed)
+        {
+            w.WriteStartObject("pools");
+            w.WriteNumber("SpawnedMissiles", pools.SpawnedMissiles.Count);
+            w.WriteNumber("CloudsList", pools.CloudsList.Count);
+            w.WriteNumber("PointsList", pools.PointsList.Count);
+            w.WriteNumber("SpeedPickUpList", pools.SpeedPickUpList.Count);
+            w.WriteNumber("ShieldPickUpList", pools.ShieldPickUpList.Count);
+            w.WriteNumber("PointSignList", pools.PointSignList.Count);
+            w.WriteNumber("MissileSignList", pools.MissileSignList.Count);
+            w.WriteNumber("PickUpSignList", pools.PickUpSignList.Count);
+            w.WriteNumber("ExplosionList", pools.ExplosionList.Count);
+            w.WriteEndObject();
+        }
+        w.WriteNumber("allocatedBytesPerFrame", Math.Round(meter.AllocatedBytesPerFrame, 3));
+        w.WriteNumber("allocatedBytesPerFrameWithSceneLoads", Math.Round(meter.AllocatedBytesPerFrameWithLoads, 3));
+        w.WriteNumber("sceneLoadFrames", meter.SceneLoadFrames);
+        w.WriteNumber("logicMsMean", Math.Round(meter.MeanMs, 4));
+        w.WriteNumber("logicMsP99", Math.Round(meter.P99Ms, 4));
+        if (window is not null)
+        {
+            w.WriteNumber("frameMsMean", Math.Round(window.FrameMsMean, 4));
+            w.WriteNumber("frameMsP99", Math.Round(window.FrameMsP99, 4));
+            w.WriteNumber("startupMs", Math.Round(window.StartupMs, 2));
+        }
+        w.WriteEndObject();
+    }
+}
