@@ -5,7 +5,7 @@ namespace Zefryn.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
         if (error is not null)

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Zefryn.Desktop;
+
+namespace Zefryn.Desktop.Tests;
+
+/// <summary>The program end to end, without a window. Runs in one collection: the game keeps static singletons.</summary>
+[Collection("program")]
+public class HeadlessProgramTests
+{
+    [Fact]
+    public void AHeadlessRunWritesItsStatisticsAndTheSaveFile()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-headless-").FullName;
+        var stats = Path.Combine(dir, "stats.json");
+        int code = Program.Main(new[] { "--headless", "--frames", "600", "--dt", "0.0166667", "--seed", "1", "--data-dir", Path.Combine(dir, "data"), "--stats", stats });
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(File.ReadAllText(stats));
+        Assert.Equal(600, json.RootElement.GetProperty("frames").GetInt32());
+        int planes = json.RootElement.GetProperty("skinUnlocked").GetArrayLength();
+        Assert.True(planes >= 5);
+        Assert.Equal(257 + planes, new FileInfo(Path.Combine(dir, "data", "Zefryn.dat")).Length);
+    }
+
+    [Fact]
+    public void AnAutoplayedRoundHasConsistentFigures()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-autoplay-").FullName;
+        var stats = Path.Combine(dir, "stats.json");
+        int code = Program.Main(new[] { "--headless", "--play", "--autoplay", "--seed", "7", "--dt", "0.0166667", "--frames", "7200", "--data-dir", dir, "--stats", stats });
+        Assert.Equal(0, code);
+        var s = JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
+        int score = s.GetProperty("currentScore").GetInt32();
+        int stars = s.GetProperty("starsCollected").GetInt32();
+        double seconds = s.GetProperty("roundSeconds").GetDouble();
+        Assert.Equal((int)Math.Floor(seconds + 1e-3) + 2 * stars, score, tolerance: 1);
+        Assert.True(s.GetProperty("hiScore").GetInt32() >= score);
+        int launched = s.GetProperty("missilesLaunched").GetInt32();
+        int expected = seconds < 2 ? 0 : (int)Math.Floor((seconds - 2) / 4 + 1e-6) + 1;
+        Assert.InRange(launched, expected - 1, expected);
+        var saved = File.ReadAllBytes(Path.Combine(dir, "Zefryn.dat"));
+        Assert.Equal(s.GetProperty("hiScore").GetInt32(), BitConverter.ToInt32(saved, 228));
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--nonsense")]
+    public void BadOptionsExitWithCode2(string arg) => Assert.Equal(2, Program.Main(new[] { arg }));
+}
