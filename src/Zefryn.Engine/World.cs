@@ -110,9 +110,10 @@ public sealed class World
     /// <summary>The first active object with the tag, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var r in Lifecycle.Roots)
+        var roots = Lifecycle.RootList;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var found = FindTag(r, tag);
+            var found = FindTag(roots[i], tag);
             if (found is not null) return found;
         }
         return null;
@@ -133,9 +134,10 @@ public sealed class World
     /// <summary>The first active component of a type in the world, or null.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var r in Lifecycle.Roots)
+        var roots = Lifecycle.RootList;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var found = FindComponent<T>(r);
+            var found = FindComponent<T>(roots[i]);
             if (found is not null) return found;
         }
         return null;

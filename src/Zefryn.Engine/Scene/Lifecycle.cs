@@ -22,6 +22,9 @@ internal sealed class Lifecycle
 
     internal IReadOnlyList<SceneObject> Roots => roots;
 
+    // The concrete list, so lookups walk it without boxing an enumerator.
+    internal List<SceneObject> RootList => roots;
+
     internal void RootAdded(SceneObject o) => roots.Add(o);
     internal void RootRemoved(SceneObject o) => roots.Remove(o);
 
