@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+using Zefryn.Engine;
+using EngineColor = Zefryn.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Zefryn.Desktop.Window;
+
+/// <summary>
+/// Draws the engine's frames into the current render target (the fixed portrait picture): the sky as a
+/// vertical gradient, world sprites around the camera view, then interface images and text in canvas units.
+/// The caller opens the target; a steady frame allocates nothing here.
+/// </summary>
+internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
+{
+    private readonly TextureStore textures;
+    private readonly UiFont font;
+    private Vector2 viewCenter;
+    private float pixelsPerUnit = 1f;
+
+    public RaylibDrawBackend(string assetsRoot, ILog log)
+    {
+        textures = new TextureStore(assetsRoot, log);
+        font = new UiFont(assetsRoot, log);
+    }
+
+    public UiFont Font => font;
+
+    public void BeginFrame(in CameraView view)
+    {
+        viewCenter = view.Center;
+        pixelsPerUnit = MathF.Min(ScreenLayout.TargetWidth / (2f * view.HalfWidth), ScreenLayout.TargetHeight / (2f * view.HalfHeight));
+        Raylib.DrawRectangleGradientV(0, 0, ScreenLayout.TargetWidth, ScreenLayout.TargetHeight, ToNative(view.BackgroundTop), ToNative(view.Background));
+    }
+
+    public void DrawSprite(Texture texture, Vector2 center, Vector2 size, float rotationDegrees, EngineColor tint)
+    {
+        float x = ScreenLayout.TargetWidth * 0.5f + (center.X - viewCenter.X) * pixelsPerUnit;
+        float y = ScreenLayout.TargetHeight * 0.5f - (center.Y - viewCenter.Y) * pixelsPerUnit;
+        float w = MathF.Abs(size.X) * pixelsPerUnit, h = MathF.Abs(size.Y) * pixelsPerUnit;
+        var dest = new Rectangle(x, y, w, h);
+        var origin = new Vector2(w * 0.5f, h * 0.5f);
+        // The world turns counter-clockwise with y up; the target's y runs down, so the angle flips.
+        float rotation = -rotationDegrees;
+        if (textures.TryGet(texture, out var native))
+        {
+            // A negative source extent mirrors the picture: that is what a negative scale means.
+            var source = new Rectangle(0f, 0f, size.X < 0f ? -native.Width : native.Width, size.Y < 0f ? -native.Height : native.Height);
+            Raylib.DrawTexturePro(native, source, dest, origin, rotation, ToNative(tint));
+        }
+        else
+        {
+            Raylib.DrawRectanglePro(dest, origin, rotation, ToNative(tint));
+        }
+    }
+
+    public void DrawUiImage(Texture? texture, RectF rect, EngineColor tint)
+    {
+        var dest = ScreenLayout.ToTarget(rect);
+        if (texture is not null && textures.TryGet(texture, out var native))
+            Raylib.DrawTexturePro(native, new Rectangle(0f, 0f, native.Width, native.Height), dest, Vector2.Zero, 0f, ToNative(tint));
+        else
+            Raylib.DrawRectangleRec(dest, ToNative(tint));
+    }
+
+    public void DrawUiText(string text, RectF rect, float fontSize, EngineColor color, TextAlign align) =>
+        font.Draw(text, ScreenLayout.ToTarget(rect), fontSize * ScreenLayout.CanvasScale, ToNative(color), align);
+
+    public void EndFrame() { }
+
+    /// <summary>A picture centred on a canvas point, or a disc of the same size when the picture is missing.</summary>
+    public void DrawUiSpriteOrDisc(Texture texture, Vector2 canvasCenter, float canvasDiameter, EngineColor tint)
+    {
+        float r = canvasDiameter * 0.5f;
+        var rect = new RectF(canvasCenter.X - r, canvasCenter.Y - r, canvasDiameter, canvasDiameter);
+        if (textures.TryGet(texture, out _))
+        {
+            DrawUiImage(texture, rect, tint);
+            return;
+        }
+        var dest = ScreenLayout.ToTarget(rect);
+        Raylib.DrawCircleV(new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f), dest.Width * 0.5f, ToNative(tint));
+    }
+
+    public static RColor ToNative(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        font.Dispose();
+        textures.Dispose();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using Raylib_cs;
+using Zefryn.Engine;
+using Zefryn.Game;
+
+namespace Zefryn.Desktop.Window;
+
+/// <summary>
+/// Opens the window and the audio device, makes the game session with the audio back end (a silent one when
+/// there is no device), runs the frame loop and closes everything again.
+/// </summary>
+public static class WindowRunner
+{
+    public const int ExitNoDisplay = 3;
+    private const int MinWidth = 240, MinHeight = 400;
+
+    /// <summary>The window's stand-in for a vibration motor; hand it to the session's platform services.</summary>
+    public static DesktopVibrator Vibrator { get; } = new();
+
+    public static WindowRunResult Run(WindowSettings settings, Func<IAudioBackend, ILog, GameSession> createSession, ILog log)
+    {
+        if (MissingDisplay(out var why))
+        {
+            log.Warning($"Cannot open the game window: {why}. Run with --headless to play without one.");
+            return new WindowRunResult(ExitNoDisplay, 0, 0, 0, 0);
+        }
+
+        // A timed run with a fixed frame time wants every frame's own cost, not the monitor's pace.
+        bool benchmark = settings.Frames > 0 && settings.FixedDt is not null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!benchmark) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(MinWidth, settings.Width), Math.Max(MinHeight, settings.Height), "Zefryn");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Warning("Cannot open the game window: the display refused it. Run with --headless to play without one.");
+            return new WindowRunResult(ExitNoDisplay, 0, 0, 0, 0);
+        }
+
+        RaylibAudioBackend? audio = null;
+        bool audioOpen = false;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; it must not close the window
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            if (!benchmark)
+            {
+                int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+            }
+            if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            AlsaQuiet.Apply();
+            Raylib.InitAudioDevice();
+            audioOpen = Raylib.IsAudioDeviceReady();
+            if (audioOpen) audio = new RaylibAudioBackend(settings.AssetsRoot, log);
+            else log.Warning("No audio device: the game runs silently.");
+
+            var session = createSession(audio ?? (IAudioBackend)new NullAudioBackend(), log);
+            using var window = new GameWindow(settings, session, audio, Vibrator, log, includeSwap: benchmark);
+            var result = window.Run();
+            log.Info(string.Format(CultureInfo.InvariantCulture,
+                "Window: {0} frames, frame work {1:F2} ms mean, {2:F2} ms p99; first frame {3:F0} ms after start; drawing allocated {4:F0} bytes a frame.",
+                result.FramesRun, result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, window.DrawBytesPerFrame));
+            return result;
+        }
+        finally
+        {
+            audio?.Dispose();
+            if (audioOpen) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>On Linux and the BSDs a window needs an X or Wayland display named in the environment.</summary>
+    private static bool MissingDisplay(out string why)
+    {
+        why = "";
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return false;
+        why = "no display is set (neither DISPLAY nor WAYLAND_DISPLAY)";
+        return true;
+    }
+}
