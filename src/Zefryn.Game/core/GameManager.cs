@@ -5,6 +5,8 @@ namespace Zefryn.Game;
 /// <summary>
 /// The game-state singleton: the round counters, the restart request and the live copies of the saved
 /// settings and progress. One exists for the whole run, created before the game scene sets itself up.
+/// Its <c>vars</c> must be set by whoever creates it, before it is created: a first run needs the plane
+/// count while the manager is created, and its own fetch only comes when it is enabled.
 /// </summary>
 public sealed class GameManager : Component
 {
@@ -26,6 +28,13 @@ public sealed class GameManager : Component
     public int stars;
     public ManageVariables? vars;
 
+    /// <summary>The file operations under the save file; tests swap in ones that fail on purpose.</summary>
+    internal ISaveFiles saveFiles = DiskSaveFiles.Instance;
+
+    private SaveFile? saveFile;
+
+    private SaveFile Store => saveFile ??= new SaveFile(World.Platform.PersistentDataPath, saveFiles, World.Platform.Log);
+
     protected override void OnCreated()
     {
         instance = this;
@@ -36,14 +45,100 @@ public sealed class GameManager : Component
 
     private void InitializeVariables()
     {
-        // Filled in with the save file.
-        data = null;
-        _ = data?.GetHashCode();
+        Load();
+        isGameStartedFirstTime = data is null || data.getIsGameStartedFirstTime();
+        if (!isGameStartedFirstTime)
+        {
+            isGameStartedFirstTime = data!.getIsGameStartedFirstTime();
+            isMusicOn = data.getIsMusicOn();
+            isVibrateOn = data.getIsVibrateOn();
+            hiScore = data.getHiScore();
+            showRate = data.getShowRate();
+            stars = data.getStars();
+            selectedSkin = data.getSelectedSkin();
+            skinUnlocked = data.getSkinUnlocked();
+            return;
+        }
+
+        hiScore = 0;
+        isGameStartedFirstTime = false;
+        stars = 0;
+        skinUnlocked = NewUnlockFlags();
+        selectedSkin = 0;
+        isMusicOn = true;
+        isVibrateOn = true;
+        showRate = true;
+        data = RecordOfFields();
+        Save();
+        Load();
     }
 
-    /// <summary>Writes the saved fields to the save file.</summary>
-    public void Save() { }
+    /// <summary>Writes the saved fields to the save file; a failure is logged once and otherwise ignored.</summary>
+    public void Save()
+    {
+        if (data is null) return;
+        data.setIsGameStartedFirstTime(isGameStartedFirstTime);
+        data.setHiScore(hiScore);
+        data.setIsMusicOn(isMusicOn);
+        data.setIsVibrateOn(isVibrateOn);
+        data.setShowRate(showRate);
+        data.setSkinUnlocked(skinUnlocked);
+        data.setStars(stars);
+        data.setSelectedSkin(selectedSkin);
+        Store.Write(data);
+    }
 
-    /// <summary>Replaces the in-memory record with the save file's record.</summary>
-    public void Load() { }
+    /// <summary>Replaces the in-memory record with the save file's record; without a usable file the record stays as it was.</summary>
+    public void Load()
+    {
+        var stored = Store.Read();
+        if (stored is not null) data = stored;
+    }
+
+    /// <summary>Back to the first-run values, except the selected plane, and saved at once.</summary>
+    public void ResetGameManager()
+    {
+        hiScore = 0;
+        isGameStartedFirstTime = false;
+        stars = 0;
+        skinUnlocked = NewUnlockFlags();
+        showRate = true;
+        isMusicOn = true;
+        isVibrateOn = true;
+        data = RecordOfFields();
+        Save();
+        Load();
+        World.Platform.Log.Info("GameManager Reset");
+    }
+
+    /// <summary>The settings button: the click, then one step of the ad pacing.</summary>
+    public void OnSetting()
+    {
+        if (UIObjects.instance.IsAlive()) UIObjects.instance.ButtonPress();
+        if (AdsManager.Instance.IsAlive()) AdsManager.Instance.ShowFullScreen();
+    }
+
+    /// <summary>One flag per plane of the configuration asset; plane 0 is owned from the start.</summary>
+    private bool[] NewUnlockFlags()
+    {
+        var planes = vars?.cars ?? throw new InvalidOperationException(
+            "The game manager needs its configuration asset (vars) before it is created; set it on the object first.");
+        var flags = new bool[Math.Max(1, planes.Count)];
+        flags[0] = true;
+        return flags;
+    }
+
+    private GameData RecordOfFields()
+    {
+        var record = new GameData();
+        record.setIsGameStartedFirstTime(isGameStartedFirstTime);
+        record.setIsMusicOn(isMusicOn);
+        record.setIsVibrateOn(isVibrateOn);
+        record.setHiScore(hiScore);
+        record.setShowRate(showRate);
+        record.setSkinUnlocked(skinUnlocked);
+        record.setSelectedSkin(selectedSkin);
+        record.setStars(stars);
+        return record;
+    }
 }
