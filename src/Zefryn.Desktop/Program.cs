@@ -46,8 +46,6 @@ internal static class Program
         };
 
         if (cl.Headless) return HeadlessRunner.Run(cl, GameSession.Create(Options(new NullAudioBackend(), new NoVibrator())));
-        Console.Error.WriteLine("zefryn: the window is not built yet; use --headless");
-        _ = assetsRoot;
-        return 3;
+        return WindowHost.Run(cl, assetsRoot, log, audio => GameSession.Create(Options(audio, Window.WindowRunner.Vibrator)));
     }
 }

@@ -8,7 +8,7 @@ internal static class StatsFile
 {
     internal sealed record WindowFigures(double FrameMsMean, double FrameMsP99, double StartupMs);
 
-    internal static void Write(string path, CommandLine cl, long frames, GameSession session, FrameMeter meter, WindowFigures? window)
+    internal static void Write(string path, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowFigures? window)
     {
         using var stream = File.Create(path);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
@@ -55,11 +55,14 @@ internal static class StatsFile
             w.WriteNumber("ExplosionList", pools.ExplosionList.Count);
             w.WriteEndObject();
         }
-        w.WriteNumber("allocatedBytesPerFrame", Math.Round(meter.AllocatedBytesPerFrame, 3));
-        w.WriteNumber("allocatedBytesPerFrameWithSceneLoads", Math.Round(meter.AllocatedBytesPerFrameWithLoads, 3));
-        w.WriteNumber("sceneLoadFrames", meter.SceneLoadFrames);
-        w.WriteNumber("logicMsMean", Math.Round(meter.MeanMs, 4));
-        w.WriteNumber("logicMsP99", Math.Round(meter.P99Ms, 4));
+        if (meter is not null)
+        {
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(meter.AllocatedBytesPerFrame, 3));
+            w.WriteNumber("allocatedBytesPerFrameWithSceneLoads", Math.Round(meter.AllocatedBytesPerFrameWithLoads, 3));
+            w.WriteNumber("sceneLoadFrames", meter.SceneLoadFrames);
+            w.WriteNumber("logicMsMean", Math.Round(meter.MeanMs, 4));
+            w.WriteNumber("logicMsP99", Math.Round(meter.P99Ms, 4));
+        }
         if (window is not null)
         {
             w.WriteNumber("frameMsMean", Math.Round(window.FrameMsMean, 4));

@@ -67,6 +67,8 @@ internal static class GameTemplates
     internal static SceneObject Cloud()
     {
         var c = SceneObject.CreateTemplate("cloud");
+        // Clouds are placed just outside the view; drawn large, they reach into it and show the motion.
+        c.LocalScale = new Vector3(1.8f, 1.8f, 1f);
         var sr = c.AddComponent<SpriteRenderer>();
         sr.Order = 0;
         sr.Tint = new Color(255, 255, 255, 215);
@@ -108,7 +110,13 @@ internal static class GameTemplates
     internal static SceneObject Explosion(GameContent content)
     {
         var e = SceneObject.CreateTemplate("explosion");
-        e.AddComponent<ParticleEffect>();
+        var burst = e.AddComponent<ParticleEffect>();
+        burst.Count = 22;
+        burst.Duration = 1.1f;
+        burst.MinSpeed = 0.6f;
+        burst.MaxSpeed = 2.6f;
+        burst.StartSize = 1.0f;
+        burst.EndSize = 0.35f;
         e.AddComponent<ParticleRenderer>();
         e.AddComponent<SoundSource>();
         e.AddComponent<ExplosionController>();
