@@ -117,6 +117,8 @@ internal static class GameTemplates
         burst.MaxSpeed = 2.6f;
         burst.StartSize = 1.0f;
         burst.EndSize = 0.35f;
+        burst.StartColor = new Color(255, 250, 225);
+        burst.EndColor = new Color(255, 130, 40, 0);
         e.AddComponent<ParticleRenderer>();
         e.AddComponent<SoundSource>();
         e.AddComponent<ExplosionController>();
