@@ -29,6 +29,8 @@ internal static class Program
 #endif
         var result = FrameTimer.Run(SyntheticScene.Build(SyntheticScene.DefaultCount), warmup, frames);
         result.Print($"synthetic: {SyntheticScene.DefaultCount} objects (body, circle trigger, sprite, frame step)");
+        Console.WriteLine();
+        GameScenario.Run(warmup, Math.Max(frames, 18000));
         return 0;
     }
 }
