@@ -29,7 +29,7 @@ internal static class GameInterface
         ui.timeText = Widgets.Text(world, "Score", gameMenu, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 90f), "0", 72f, Color.White);
         var starIcon = Widgets.Image(world, "StarIcon", gameMenu, new Vector2(0f, 1f), new Vector2(50f, -60f), new Vector2(48f, 48f), vars.starSprite, Color.White);
         starIcon.PreserveAspect = true;
-        ui.starCountText = Widgets.Text(world, "Stars", gameMenu, new Vector2(0f, 1f), new Vector2(125f, -60f), new Vector2(110f, 60f), "0", 46f, Color.White);
+        ui.starCountText = Widgets.Text(world, "Stars", gameMenu, new Vector2(0f, 1f), new Vector2(140f, -60f), new Vector2(110f, 60f), "0", 46f, Color.White);
         ui.starCountText.Align = TextAlign.Left;
         gameMenu.SetActive(false);
         ui.gameMenu = gameMenu;
@@ -58,7 +58,7 @@ internal static class GameInterface
 
         m.starImage = Widgets.Image(world, "StarTotalIcon", menu, new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(48f, 48f), vars.starSprite, Color.White);
         m.starImage.PreserveAspect = true;
-        ui.totalStarCount = Widgets.Text(world, "StarTotal", menu, new Vector2(1f, 1f), new Vector2(-70f, -60f), new Vector2(110f, 60f), "0", 46f, Color.White);
+        ui.totalStarCount = Widgets.Text(world, "StarTotal", menu, new Vector2(1f, 1f), new Vector2(-55f, -60f), new Vector2(110f, 60f), "0", 46f, Color.White);
         ui.totalStarCount.Align = TextAlign.Left;
         m.starText = ui.totalStarCount;
 
@@ -82,14 +82,14 @@ internal static class GameInterface
     private static SceneObject BuildGameOver(World world, GameContent content, SceneObject canvas, UIManager ui)
     {
         var over = Widgets.Panel(world, "GameOverMenu", canvas);
-        var card = Widgets.Image(world, "Card", over, Center, new Vector2(0f, 40f), new Vector2(460f, 560f), content.InterfaceSprite("panel.png"), Color.White).Owner;
+        var card = Widgets.Image(world, "Card", over, Center, new Vector2(0f, 70f), new Vector2(460f, 480f), content.InterfaceSprite("panel.png"), Color.White).Owner;
         Widgets.Text(world, "Heading", card, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(420f, 80f), "Game Over", 60f, Widgets.Ink);
         ui.gameOverScore = Widgets.Text(world, "Score", card, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(420f, 120f), "0", 110f, Widgets.Accent);
         ui.gameOverBestScore = Widgets.Text(world, "Best", card, new Vector2(0.5f, 1f), new Vector2(0f, -255f), new Vector2(420f, 60f), "Best 0", 40f, Widgets.Ink);
-        Widgets.Text(world, "TimeLabel", card, new Vector2(0.5f, 0f), new Vector2(-80f, 215f), new Vector2(200f, 50f), "Time", 36f, Widgets.Ink);
-        ui.gameOverTimePoints = Widgets.Text(world, "TimePoints", card, new Vector2(0.5f, 0f), new Vector2(90f, 215f), new Vector2(160f, 50f), "+0", 36f, Widgets.Ink);
-        Widgets.Text(world, "StarLabel", card, new Vector2(0.5f, 0f), new Vector2(-80f, 160f), new Vector2(200f, 50f), "Stars", 36f, Widgets.Ink);
-        ui.gameOverStarPoints = Widgets.Text(world, "StarPoints", card, new Vector2(0.5f, 0f), new Vector2(90f, 160f), new Vector2(160f, 50f), "+0", 36f, Widgets.Ink);
+        Widgets.Text(world, "TimeLabel", card, new Vector2(0.5f, 0f), new Vector2(-80f, 140f), new Vector2(200f, 50f), "Time", 36f, Widgets.Ink);
+        ui.gameOverTimePoints = Widgets.Text(world, "TimePoints", card, new Vector2(0.5f, 0f), new Vector2(90f, 140f), new Vector2(160f, 50f), "+0", 36f, Widgets.Ink);
+        Widgets.Text(world, "StarLabel", card, new Vector2(0.5f, 0f), new Vector2(-80f, 85f), new Vector2(200f, 50f), "Stars", 36f, Widgets.Ink);
+        ui.gameOverStarPoints = Widgets.Text(world, "StarPoints", card, new Vector2(0.5f, 0f), new Vector2(90f, 85f), new Vector2(160f, 50f), "+0", 36f, Widgets.Ink);
         Widgets.Button(world, content, "Restart", over, Center, new Vector2(0f, -300f), new Vector2(300f, 100f), "Restart", Widgets.Accent, ui.Restart);
         Widgets.Button(world, content, "Menu", over, Center, new Vector2(0f, -410f), new Vector2(240f, 80f), "Menu", Color.FromHex(0x4A90C2), ui.MenuBtn);
         over.SetActive(false);
