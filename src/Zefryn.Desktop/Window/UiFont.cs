@@ -19,7 +19,7 @@ internal sealed unsafe class UiFont : IDisposable
     private readonly bool owned;
     private readonly float sizeFactor;
     private readonly float spacingFactor;
-    private readonly Utf8Cache utf8 = new();
+    private readonly Utf8Scratch utf8 = new();
 
     public UiFont(string assetsRoot, Zefryn.Engine.ILog log)
     {
@@ -62,15 +62,12 @@ internal sealed unsafe class UiFont : IDisposable
 
     public bool IsTrueType => owned;
 
-    /// <summary>Distinct strings whose bytes are kept; for allocation checks.</summary>
-    internal int CachedStrings => utf8.Count;
-
     /// <summary>Draws a line of text of <paramref name="emSize"/> target pixels aligned within a target rectangle, centred vertically.</summary>
     public void Draw(string text, Rectangle rect, float emSize, Color color, Zefryn.Engine.TextAlign align)
     {
         float size = emSize * sizeFactor;
         float spacing = size * spacingFactor;
-        fixed (byte* p = utf8.Get(text))
+        fixed (byte* p = utf8.Encode(text))
         {
             var s = (sbyte*)p;
             var measured = Raylib.MeasureTextEx(font, s, size, spacing);

@@ -10,23 +10,40 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
     public static WindowKeys Read()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        bool fullscreen = altEnter || Raylib.IsKeyPressed(KeyboardKey.F11);
-        bool sound = Raylib.IsKeyPressed(KeyboardKey.M);
-        bool pause = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P);
-
+        bool fullscreen = false, sound = false, pause = false;
         bool other = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
-        // Drain the whole queue: the window's own keys (and an Enter taken by Alt+Enter) go no further.
+        // The queue, not the key states: a tap shorter than a frame never shows in the states but is queued.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            var key = (KeyboardKey)k;
-            if (key is KeyboardKey.F11 or KeyboardKey.M or KeyboardKey.LeftAlt or KeyboardKey.RightAlt) continue;
-            if (altEnter && key is KeyboardKey.Enter or KeyboardKey.KpEnter) continue;
-            other = true;
-        }
+            Classify((KeyboardKey)k, alt, ref fullscreen, ref sound, ref pause, ref other);
         if (!other && Raylib.IsGamepadAvailable(0))
             foreach (var b in PadButtons)
                 if (Raylib.IsGamepadButtonPressed(0, b)) { other = true; break; }
         return new WindowKeys(fullscreen, sound, pause, other);
+    }
+
+    /// <summary>The window's own keys (and the Enter of Alt+Enter) go no further.</summary>
+    internal static void Classify(KeyboardKey key, bool alt, ref bool fullscreen, ref bool sound, ref bool pause, ref bool other)
+    {
+        switch (key)
+        {
+            case KeyboardKey.F11:
+                fullscreen = true;
+                break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                fullscreen = true;
+                break;
+            case KeyboardKey.M:
+                sound = true;
+                break;
+            case KeyboardKey.Escape or KeyboardKey.P:
+                pause = true;
+                other = true; // while paused, these resume like any key
+                break;
+            case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                break;
+            default:
+                other = true;
+                break;
+        }
     }
 }

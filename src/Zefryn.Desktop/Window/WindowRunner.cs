@@ -73,14 +73,12 @@ public static class WindowRunner
         }
     }
 
-    /// <summary>On Linux and the BSDs a window needs an X or Wayland display named in the environment.</summary>
+    /// <summary>On Linux and the BSDs the window needs an X display (XWayland serves one on Wayland desktops).</summary>
     private static bool MissingDisplay(out string why)
     {
         why = "";
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return false;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return false;
-        why = "no display is set (neither DISPLAY nor WAYLAND_DISPLAY)";
-        return true;
+        why = X11Display.Problem() ?? "";
+        return why.Length > 0;
     }
 }

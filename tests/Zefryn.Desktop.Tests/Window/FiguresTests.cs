@@ -19,19 +19,23 @@ public class FiguresTests
     }
 
     [Fact]
-    public void Text_bytes_are_zero_terminated_utf8_and_repeats_allocate_nothing()
+    public void Text_is_zero_terminated_utf8_and_encoding_new_lines_allocates_nothing()
     {
-        var cache = new Utf8Cache();
-        var b = cache.Get("Best 12 ★");
+        var scratch = new Utf8Scratch();
+        var b = scratch.Encode("Best 12 ★");
         Assert.Equal(0, b[^1]);
-        Assert.Equal("Best 12 ★", System.Text.Encoding.UTF8.GetString(b, 0, b.Length - 1));
-        string again = new string("Best 12 ★".AsSpan()); // equal text, another instance
-        cache.Get(again);
-        bool same = true;
+        Assert.Equal("Best 12 ★", System.Text.Encoding.UTF8.GetString(b[..^1]));
+        Assert.Equal(0, scratch.Encode("")[0]);
+
+        var scores = Enumerable.Range(0, 500).Select(i => "Score " + i).ToArray(); // made before counting
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) same &= ReferenceEquals(b, cache.Get(again));
+        int total = 0;
+        foreach (var s in scores) total += scratch.Encode(s).Length;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(same);
         Assert.Equal(0L, allocated);
+        Assert.True(total > 500 * 7);
+
+        var longLine = new string('é', 400); // two bytes each: the buffer grows to fit
+        Assert.Equal(801, scratch.Encode(longLine).Length);
     }
 }

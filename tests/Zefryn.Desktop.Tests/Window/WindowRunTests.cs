@@ -64,15 +64,18 @@ public class WindowRunTests
         Assert.True(stats.GetProperty("startupMs").GetDouble() > 0);
     }
 
-    [SkippableFact]
-    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_code_3()
+    [SkippableTheory]
+    [InlineData(null)]      // no display named
+    [InlineData(":9876")]   // named, but nothing answers there
+    public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_code_3(string? display)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "a missing display is told by the environment on Linux only");
         var dir = Directory.CreateTempSubdirectory("zefryn-nodisplay-").FullName;
         var run = Run(DotnetHost(), dir, env =>
         {
-            env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
+            if (display is null) env.Remove("DISPLAY");
+            else env["DISPLAY"] = display;
         }, ProgramDll(), "--frames", "5", "--data-dir", Path.Combine(dir, "data"));
         Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}\n{run.Output}");
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
