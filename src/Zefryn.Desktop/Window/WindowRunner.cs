@@ -50,6 +50,7 @@ public static class WindowRunner
                 Raylib.SetTargetFPS(hz > 0 ? hz : 60);
             }
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            else FitOnMonitor();
 
             AlsaQuiet.Apply();
             Raylib.InitAudioDevice();
@@ -71,6 +72,21 @@ public static class WindowRunner
             if (audioOpen) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A portrait window taller than a laptop's screen would open with its bottom cut off: shrink it to fit, same shape.</summary>
+    private static void FitOnMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (mw <= 0 || mh <= 0 || w <= 0 || h <= 0) return;
+        float fit = MathF.Min(mw * 0.9f / w, mh * 0.9f / h);
+        if (fit >= 1f) return;
+        int nw = Math.Max(MinWidth, (int)(w * fit)), nh = Math.Max(MinHeight, (int)(h * fit));
+        Raylib.SetWindowSize(nw, nh);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (mw - nw) / 2, (int)origin.Y + (mh - nh) / 2);
     }
 
     /// <summary>On Linux and the BSDs the window needs an X display (XWayland serves one on Wayland desktops).</summary>
