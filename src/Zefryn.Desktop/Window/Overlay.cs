@@ -9,8 +9,8 @@ internal sealed class Overlay
     private static readonly Texture JoystickBase = new("sprites/joystick_base.png", 200, 200);
     private static readonly Texture JoystickKnob = new("sprites/joystick_knob.png", 90, 90);
     private static readonly RectF NoticeRect = new(100f, 120f, 400f, 70f);
-    private static readonly RectF PausedRect = new(0f, 520f, 600f, 120f);
-    private static readonly RectF HintRect = new(0f, 440f, 600f, 60f);
+    private static readonly RectF PausedRect = new(0f, 600f, 600f, 120f);
+    private static readonly RectF HintRect = new(0f, 360f, 600f, 60f);
     private static readonly Color Shade = new(10, 20, 35, 150);
     private static readonly Color NoticeBack = new(10, 20, 35, 170);
 
