@@ -27,7 +27,7 @@ public sealed class GameSession
     {
         var world = new World(new WorldOptions { Seed = options.Seed, Audio = options.Audio, Platform = options.Platform });
         var content = options.Content;
-        ResetSingletons();
+        GameSingletons.Reset(); // the slots are static; a new session must not see the previous one's
         world.Resources.Register(ManageVariables.ResourceName, content.Vars);
         world.Scenes.Register(SceneNames.Splash, w => SplashScene.Build(w, content));
         world.Scenes.Register(SceneNames.Game, w => GameScene.Build(w, content));
@@ -35,19 +35,6 @@ public sealed class GameSession
         var session = new GameSession(world, content, options);
         world.Scenes.LoadNow(options.Play ? SceneNames.Game : SceneNames.Splash);
         return session;
-    }
-
-    /// <summary>The singletons are static; a new session must not see the previous session's.</summary>
-    private static void ResetSingletons()
-    {
-        GameManager.instance = null;
-        AdsManager.Instance = null;
-        UIManager.instance = null;
-        UIObjects.instance = null;
-        ObjectPooling.instance = null;
-        Spawner.instance = null;
-        CarSpawner.instance = null;
-        CameraFollower.instance = null;
     }
 
     public World World { get; }

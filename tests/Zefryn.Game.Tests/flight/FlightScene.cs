@@ -48,17 +48,7 @@ internal sealed class FlightScene : IDisposable
         World.Build(BuildScene);
     }
 
-    private static void ResetSingletons()
-    {
-        GameManager.instance = null;
-        UIManager.instance = null;
-        UIObjects.instance = null;
-        ObjectPooling.instance = null;
-        Spawner.instance = null;
-        CarSpawner.instance = null;
-        CameraFollower.instance = null;
-        AdsManager.Instance = null;
-    }
+    private static void ResetSingletons() => GameSingletons.Reset();
 
     private static ManageVariables MakeVars()
     {

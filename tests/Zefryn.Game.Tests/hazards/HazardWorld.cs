@@ -87,16 +87,7 @@ internal sealed class HazardWorld : IDisposable
         World.Audio.GlobalVolume = 1f;
     }
 
-    public static void ResetSingletons()
-    {
-        GameManager.instance = null;
-        UIManager.instance = null;
-        UIObjects.instance = null;
-        ObjectPooling.instance = null;
-        Spawner.instance = null;
-        CarSpawner.instance = null;
-        AdsManager.Instance = null;
-    }
+    public static void ResetSingletons() => GameSingletons.Reset();
 
     private static ManageVariables MakeVars()
     {
