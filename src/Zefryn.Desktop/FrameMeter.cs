@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zefryn.Desktop.Window;
 
 namespace Zefryn.Desktop;
 
@@ -9,11 +10,14 @@ namespace Zefryn.Desktop;
 internal sealed class FrameMeter
 {
     private readonly int warmUp;
-    private readonly List<double> frameMs = new(1 << 16);
+    private readonly FrameStats frameMs = new(1 << 16);
     private long frame;
     private long startTicks;
     private long startBytes;
     private long steadyBytes, steadyFrames, loadBytes, loadFrames;
+
+    // Frame times are kept for the first this-many measured frames, so a long run does not grow the list mid-play.
+    private const int Capacity = 1 << 16;
 
     public FrameMeter(int warmUpFrames) => warmUp = warmUpFrames;
 
@@ -29,7 +33,7 @@ internal sealed class FrameMeter
         long bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         frame++;
         if (frame <= warmUp) return;
-        if (frameMs.Count < frameMs.Capacity) frameMs.Add(ticks * 1000.0 / Stopwatch.Frequency);
+        if (frameMs.Count < Capacity) frameMs.Add(ticks * 1000.0 / Stopwatch.Frequency);
         if (sceneLoaded) { loadBytes += bytes; loadFrames++; }
         else { steadyBytes += bytes; steadyFrames++; }
     }
@@ -39,16 +43,7 @@ internal sealed class FrameMeter
         steadyFrames + loadFrames == 0 ? 0 : (steadyBytes + loadBytes) / (double)(steadyFrames + loadFrames);
     public long SceneLoadFrames => loadFrames;
 
-    public double MeanMs => frameMs.Count == 0 ? 0 : frameMs.Average();
+    public double MeanMs => frameMs.Mean;
 
-    public double P99Ms
-    {
-        get
-        {
-            if (frameMs.Count == 0) return 0;
-            var sorted = frameMs.ToArray();
-            Array.Sort(sorted);
-            return sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        }
-    }
+    public double P99Ms => frameMs.P99;
 }
