@@ -4,4 +4,5 @@ set -euo pipefail
 cd "$(dirname "$0")"
 . ./.ci/setup.sh
 ensure_dotnet
+case " $* " in *" --headless "*) ;; *) ensure_window_packages --no-xvfb ;; esac
 exec dotnet run -c Release --project src/Zefryn.Desktop -- "$@"

@@ -12,9 +12,10 @@ ensure_dotnet() {
   export PATH="$HOME/.dotnet:$PATH"
 }
 
+# OpenGL for the window (and, for the window test, a virtual display).
 ensure_window_packages() {
   local missing=()
-  command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+  [ "${1:-}" = "--no-xvfb" ] || command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
   [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || missing+=(libgl1-mesa-dri)
   ldconfig -p 2>/dev/null | grep -q 'libGLX_mesa.so' || missing+=(libglx-mesa0)
   ldconfig -p 2>/dev/null | grep -q 'libgl.so.1\|libGL.so.1' || missing+=(libgl1)
