@@ -66,7 +66,7 @@ internal sealed class SceneRenderer
         if (!particlesDrawn) DrawParticles(backend);
         visible.Clear();
         foreach (var canvas in canvases)
-            if (canvas.IsActive) DrawUi(backend, canvas.Owner);
+            if (canvas.IsActive) DrawUi(backend, canvas.Owner, Unclipped);
         backend.EndFrame();
     }
 
@@ -118,19 +118,35 @@ internal sealed class SceneRenderer
         }
     }
 
-    private static void DrawUi(IDrawBackend backend, SceneObject o)
+    private static readonly RectF Unclipped = new(-1e9f, -1e9f, 2e9f, 2e9f);
+
+    // Inside a scroll view, whatever lies wholly outside its viewport is skipped with its children; what
+    // straddles an edge is drawn whole (the back end has no clipping).
+    private static void DrawUi(IDrawBackend backend, SceneObject o, RectF view)
     {
         if (!o.ActiveSelf) return;
         var rect = o.GetComponent<LayoutRect>();
         if (rect is not null)
         {
             var r = rect.Rect;
+            if (!Touches(r, view)) return;
             if (o.GetComponent<ImageWidget>() is { } img) backend.DrawUiImage(img.Sprite?.Texture, Fit(img, r), img.Tint);
             if (o.GetComponent<TextWidget>() is { } txt && txt.Text.Length > 0)
                 backend.DrawUiText(txt.Text, r, txt.FontSize * o.LocalScale.Y, txt.Color, txt.Align);
+            if (o.GetComponent<ScrollView>() is not null) view = Intersect(view, r);
         }
         var children = o.ChildList;
-        for (int i = 0; i < children.Count; i++) DrawUi(backend, children[i]);
+        for (int i = 0; i < children.Count; i++) DrawUi(backend, children[i], view);
+    }
+
+    private static bool Touches(RectF a, RectF b) =>
+        a.X <= b.X + b.Width && a.X + a.Width >= b.X && a.Y <= b.Y + b.Height && a.Y + a.Height >= b.Y;
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        float right = MathF.Min(a.X + a.Width, b.X + b.Width), top = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new RectF(x, y, MathF.Max(0f, right - x), MathF.Max(0f, top - y));
     }
 
     private static RectF Fit(ImageWidget img, RectF r)
