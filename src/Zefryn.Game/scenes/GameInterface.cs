@@ -37,9 +37,7 @@ internal static class GameInterface
         ui.menuPanel = BuildMenu(world, content, canvasObject, ui, registry);
         ui.gameOverMenu = BuildGameOver(world, content, canvasObject, ui);
 
-        var shop = Widgets.Panel(world, "ShopMenu", canvasObject);
-        shop.SetActive(false);
-        ui.shopMenu = shop;
+        ui.shopMenu = ShopInterface.Build(world, content, canvasObject, ui);
 
         var joystick = Widgets.Panel(world, "Joystick", canvasObject);
         joystick.AddComponent<CommonOnScreenControl>();
