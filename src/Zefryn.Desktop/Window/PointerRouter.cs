@@ -24,6 +24,7 @@ internal sealed class PointerRouter
     public void Move(World world, Vector2 to)
     {
         world.Input.PointerPosition = to;
+        world.Ui.PointerMove(to);
         Joystick.Drag(to);
     }
 
