@@ -11,6 +11,8 @@ public sealed class ShopSessionTests
     [Fact]
     public void A_plane_bought_in_the_hangar_is_the_one_the_next_round_flies()
     {
+        // The session's reset does not empty this slot, and an earlier test's live shop would keep it.
+        ShopManager.instance = null;
         using var r = new RoundDriver(play: false);
         for (int i = 0; i < 400 && !UIManager.instance.IsAlive(); i++) r.Frame(Dt); // splash, then the game scene
         r.Frame(Dt);
@@ -22,7 +24,8 @@ public sealed class ShopSessionTests
         r.Frame(Dt);
         Assert.False(ui.menuPanel.ActiveSelf);
         Assert.True(ui.shopMenu!.ActiveSelf);
-        var shop = ShopManager.instance!;
+        var shop = r.World.FindFirst<ShopManager>()!;
+        Assert.Same(shop, ShopManager.instance);
         Assert.Equal("80", shop.starText!.Text);
         Assert.Equal("Selected| 50| 120| 250| 500", Labels(shop));
 
@@ -41,6 +44,29 @@ public sealed class ShopSessionTests
         Assert.Equal(1, carousel.GetComponent<ScrollSnapRect>()!.GetNearestPage());
         Assert.Equal(80, r.Gm.stars);
         Assert.Equal(clicks, Clicks(r, vars)); // the card under the press was not pressed
+
+        // Steady frames of the open shop, drawn, with flicks and their easing, allocate nothing.
+        var recorder = new RecordingDrawBackend();
+        Action render = () => r.Session.Render(recorder); // made once: a method group would make a delegate per call
+        void DragAndSettle(float dx)
+        {
+            r.World.Ui.PointerDown(middle);
+            for (int step = 1; step <= 6; step++)
+            {
+                r.World.Ui.PointerMove(middle + new Vector2(dx * step, 0f));
+                r.Frame(Dt);
+                render();
+            }
+            r.World.Ui.PointerUp(middle + new Vector2(dx * 6, 0f));
+            r.Frames(90, Dt, render);
+        }
+        DragAndSettle(-30f);
+        DragAndSettle(30f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        DragAndSettle(-30f);
+        DragAndSettle(30f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, carousel.GetComponent<ScrollSnapRect>()!.GetNearestPage());
 
         Tap(r, carousel); // the card of plane 1, now in the middle
         Assert.Equal(30, r.Gm.stars);
