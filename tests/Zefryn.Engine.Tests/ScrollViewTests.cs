@@ -169,6 +169,34 @@ public class ScrollViewTests
         Assert.Equal(400f, p.X, 3);
     }
 
+    [Fact]
+    public void A_copied_view_and_its_bar_move_only_each_other()
+    {
+        var world = new World();
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<LayoutRect>().Stretch();
+        var template = SceneObject.CreateTemplate("List");
+        template.AddComponent<LayoutRect>().At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 300f));
+        var view = template.AddComponent<ScrollView>();
+        var content = SceneObject.CreateTemplate("Content");
+        content.SetParent(template, keepWorldTransform: false);
+        view.Content = content.AddComponent<LayoutRect>();
+        view.Content.SizeDelta = new Vector2(1200f, 300f);
+        var bar = SceneObject.CreateTemplate("Bar");
+        bar.SetParent(template, keepWorldTransform: false);
+        view.HorizontalScrollbar = bar.AddComponent<Scrollbar>();
+
+        var copy = world.Instantiate(template);
+        copy.SetParent(canvas, keepWorldTransform: false);
+        var copyView = copy.GetComponent<ScrollView>()!;
+        copy.Find("Bar")!.GetComponent<Scrollbar>()!.Value = 1f;
+        Assert.Equal(-400f, copyView.Content!.AnchoredPosition.X, 3);
+        Assert.Equal(0f, view.Content.AnchoredPosition.X);
+        view.HorizontalScrollbar.Value = 0.5f;
+        Assert.Equal(-400f, copyView.Content.AnchoredPosition.X, 3);
+    }
+
     [Theory]
     [InlineData(ScrollMovement.Elastic, -5f, false)]  // a gentle flick glides a little and stops between pages
     [InlineData(ScrollMovement.Elastic, -30f, true)]  // a hard one runs past the last page and springs back to its edge

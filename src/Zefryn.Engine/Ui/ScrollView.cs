@@ -28,8 +28,8 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     private const float RestDistance = 0.5f;
     private const float RestSpeed = 1f;
 
-    private readonly Action<float> onHorizontalBar;
-    private readonly Action<float> onVerticalBar;
+    private Action<float> onHorizontalBar;
+    private Action<float> onVerticalBar;
     private Scrollbar? horizontalScrollbar;
     private Scrollbar? verticalScrollbar;
     private Vector2 pointerStart;
@@ -40,6 +40,25 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     {
         onHorizontalBar = v => HorizontalNormalizedPosition = v;
         onVerticalBar = v => VerticalNormalizedPosition = v;
+    }
+
+    // A copy's bars still call the template's view: hand them listeners of the copy's own.
+    protected override void OnCopied()
+    {
+        var oldHorizontal = onHorizontalBar;
+        var oldVertical = onVerticalBar;
+        onHorizontalBar = v => HorizontalNormalizedPosition = v;
+        onVerticalBar = v => VerticalNormalizedPosition = v;
+        if (horizontalScrollbar is not null)
+        {
+            horizontalScrollbar.OnValueChanged -= oldHorizontal;
+            horizontalScrollbar.OnValueChanged += onHorizontalBar;
+        }
+        if (verticalScrollbar is not null)
+        {
+            verticalScrollbar.OnValueChanged -= oldVertical;
+            verticalScrollbar.OnValueChanged += onVerticalBar;
+        }
     }
 
     /// <summary>The moving rectangle, a child of this object; its children are what is scrolled.</summary>
