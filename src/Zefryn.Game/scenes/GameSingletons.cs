@@ -13,5 +13,6 @@ public static class GameSingletons
         Spawner.instance = null;
         CarSpawner.instance = null;
         CameraFollower.instance = null;
+        ShopManager.instance = null;
     }
 }

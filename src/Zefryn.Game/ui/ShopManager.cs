@@ -36,7 +36,7 @@ public sealed class ShopManager : Component
             var item = container.GetChild(i);
             var coin = item.Find("Price/Coin") ?? throw MissingPart(item, "Price/Coin");
             var text = item.Find("Price/Text")?.GetComponent<TextWidget>() ?? throw MissingPart(item, "a text widget on Price/Text");
-            if (gm.skinUnlocked[i])
+            if (Owns(gm, i))
             {
                 // Once owned, the coin goes for good: nothing here shows it again.
                 coin.SetActive(false);
@@ -50,6 +50,9 @@ public sealed class ShopManager : Component
         }
     }
 
+    // Flags are read as stored, whatever their number: a plane without a flag is not owned.
+    private static bool Owns(GameManager gm, int i) => i < gm.skinUnlocked.Length && gm.skinUnlocked[i];
+
     private static InvalidOperationException MissingPart(SceneObject item, string part) =>
         new($"Shop item {item.Name} has no {part}.");
 
@@ -58,7 +61,7 @@ public sealed class ShopManager : Component
     {
         UIObjects.instance?.ButtonPress();
         var gm = GameManager.instance!;
-        if (gm.skinUnlocked[planeIndex])
+        if (Owns(gm, planeIndex))
         {
             gm.selectedSkin = planeIndex;
             gm.Save();
@@ -69,6 +72,8 @@ public sealed class ShopManager : Component
             if (gm.stars >= price)
             {
                 gm.stars -= price;
+                // A save from a version with fewer planes has fewer flags; the new ones start locked.
+                if (planeIndex >= gm.skinUnlocked.Length) Array.Resize(ref gm.skinUnlocked, vars.cars.Count);
                 gm.skinUnlocked[planeIndex] = true;
                 gm.selectedSkin = planeIndex;
                 gm.Save();

@@ -137,6 +137,21 @@ public sealed class ShopManagerTests
     }
 
     [Fact]
+    public void A_save_with_fewer_flags_than_planes_shows_the_new_planes_locked_and_can_buy_them()
+    {
+        using var s = new Shop();
+        s.Gm.skinUnlocked = new[] { true, true, false }; // stored when the game had three planes
+        s.Gm.stars = 300;
+        s.Manager.UpdateShopItems();
+        Assert.Equal("Selected|Use| 120| 250| 500", s.Labels);
+
+        s.Manager.SelectPlane(3);
+        Assert.Equal(new[] { true, true, false, true, false }, s.Gm.skinUnlocked);
+        Assert.Equal((3, 50), (s.Gm.selectedSkin, s.Gm.stars));
+        Assert.Equal("Use|Use| 120|Selected| 500", s.Labels);
+    }
+
+    [Fact]
     public void An_empty_shop_refreshes_nothing_and_still_sells()
     {
         using var s = new Shop(items: 0);
