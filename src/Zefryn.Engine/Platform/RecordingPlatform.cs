@@ -8,6 +8,9 @@ public sealed class RecordingPlatform : ILog, IVibrator, IShareSheet, IUrlOpener
     public List<(string Subject, string Body)> Shares { get; } = new();
     public List<string> OpenedUrls { get; } = new();
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public RecordingMobileAds Ads { get; } = new();
+    public RecordingVideoAds Videos { get; } = new();
+    public RecordingGameServices Games { get; } = new();
 
     public void Info(string message) => LogLines.Add(("info", message));
     public void Warning(string message) => LogLines.Add(("warning", message));
@@ -18,5 +21,6 @@ public sealed class RecordingPlatform : ILog, IVibrator, IShareSheet, IUrlOpener
     public PlatformServices Services(string dataPath) => new()
     {
         Log = this, Vibrator = this, ShareSheet = this, Urls = this, Network = this, PersistentDataPath = dataPath,
+        MobileAds = Ads, VideoAds = Videos, GameServices = Games,
     };
 }
