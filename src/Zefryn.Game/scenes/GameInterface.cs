@@ -65,6 +65,7 @@ internal static class GameInterface
 
         m.soundImage = Toggle(world, content, menu, "Sound", new Vector2(-130f, -220f), ui.SoundBtn);
         m.vibrateImage = Toggle(world, content, menu, "Vibrate", new Vector2(130f, -220f), ui.VibrateBtn);
+        MenuButtons.BuildMenuButtons(world, content, menu, ui, m);
         return menu;
     }
 

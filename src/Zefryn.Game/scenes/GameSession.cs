@@ -31,7 +31,7 @@ public sealed class GameSession
         world.Resources.Register(ManageVariables.ResourceName, content.Vars);
         world.Scenes.Register(SceneNames.Splash, w => SplashScene.Build(w, content));
         world.Scenes.Register(SceneNames.Game, w => GameScene.Build(w, content));
-        world.Build(() => Survivors.Build(world, content));
+        world.Build(() => Survivors.Build(world, content, options.Services));
         var session = new GameSession(world, content, options);
         world.Scenes.LoadNow(options.Play ? SceneNames.Game : SceneNames.Splash);
         return session;
@@ -85,7 +85,7 @@ public sealed class GameSession
         if (gm is null) return;
         bool running = ui.IsAlive() && ui.GameStarted && !gm.isGameOver;
         if (running && !wasRunning) content.Statistics.BeginRound();
-        if (running) content.Statistics.roundSeconds += dt;
+        if (running) content.Statistics.roundSeconds += dt * World.Time.TimeScale; // game time: a full-screen advert stops it
         if (gm.isGameOver && !wasGameOver) content.Statistics.gameOvers++;
         wasRunning = running;
         wasGameOver = gm.isGameOver;

@@ -12,6 +12,9 @@ public sealed class SessionOptions
     /// <summary>The configuration asset and interface pictures.</summary>
     public required GameContent Content { get; init; }
 
+    /// <summary>The identifiers the advertising and game-services platforms know the game by.</summary>
+    public ServiceSettings Services { get; init; } = ServiceSettings.Placeholder;
+
     /// <summary>Press Play on the first frame (the splash is skipped).</summary>
     public bool Play { get; init; }
 

@@ -5,11 +5,11 @@ namespace Zefryn.Game;
 /// <summary>
 /// Objects made once, before the first scene, that outlive every scene load: the game manager (it must
 /// exist before the game scene sets itself up and carries the restart request across reloads), the
-/// advertising manager and the leaderboard client.
+/// advertising manager and the leaderboard client, and the view of the platform's overlay when it has one.
 /// </summary>
 internal static class Survivors
 {
-    internal static void Build(World world, GameContent content)
+    internal static void Build(World world, GameContent content, ServiceSettings settings)
     {
         var gmObject = world.CreateObject("GameManager");
         world.KeepAcrossSceneLoads(gmObject);
@@ -17,10 +17,13 @@ internal static class Survivors
         gm.vars = content.Vars; // needed while it is created, before its enabled step fetches it
 
         var ads = world.CreateObject("AdsManager");
-        ads.AddComponent<AdsManager>();
+        ads.AddComponent<AdsManager>().UseSettings(settings);
 
         var board = world.CreateObject("Leadersboard");
         world.KeepAcrossSceneLoads(board); // the client marks itself too, but only before its first frame
-        board.AddComponent<Leadersboard>();
+        board.AddComponent<Leadersboard>().UseSettings(settings);
+
+        // A platform with no screen of its own has its banner and cards drawn by the game.
+        if (world.Platform.Overlay is { } overlay) PlatformOverlayView.Build(world, content, overlay);
     }
 }

@@ -2,7 +2,7 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game;
 
-/// <summary>The menu's settings toggles.</summary>
+/// <summary>The menu's settings toggles and its share, rate, leaderboard and more-stars buttons.</summary>
 public sealed partial class UIManager
 {
     /// <summary>Flips the sound setting: global volume, toggle picture, save.</summary>
@@ -46,4 +46,28 @@ public sealed partial class UIManager
         gm.Save();
         AdsManager.Instance?.ShowFullScreen();
     }
+
+    /// <summary>Opens the share sheet with the game's own sentence and the store address.</summary>
+    public void ShareBtn()
+    {
+        UIObjects.instance?.ButtonPress();
+        World.Platform.ShareSheet.Share("Share", "I realy enjoy this game, download from play store : " + vars?.rateButtonUrl);
+    }
+
+    /// <summary>Opens the store page.</summary>
+    public void RateUsBtn()
+    {
+        UIObjects.instance?.ButtonPress();
+        World.Platform.Urls.Open(vars?.rateButtonUrl ?? "");
+    }
+
+    /// <summary>Opens the leaderboard screen, or starts a sign-in when not signed in.</summary>
+    public void LeaderboardBtn()
+    {
+        UIObjects.instance?.ButtonPress();
+        World.FindFirst<Leadersboard>()?.ShowLeadersboard();
+    }
+
+    /// <summary>Only the click: what else the button does is bound with the scene.</summary>
+    public void MoreStarBtn() => UIObjects.instance?.ButtonPress();
 }

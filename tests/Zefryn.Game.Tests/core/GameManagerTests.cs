@@ -175,12 +175,13 @@ public sealed class GameManagerTests : IDisposable
             world.CreateObject("AdsManager").AddComponent<AdsManager>();
         });
         start.World.Tick(0.02f); // the registry picks up its click before its first frame
-        AdsManager.Instance!.clickCount = 4;
+        for (int i = 0; i < 4; i++) AdsManager.Instance!.ShowFullScreen();
 
         start.Game.OnSetting();
 
         Assert.Equal(1, start.Audio.CountOneShots("click"));
-        Assert.Equal(0, AdsManager.Instance.clickCount);
-        Assert.Equal(1, AdsManager.Instance.interstitialsRequested);
+        Assert.Equal(0, AdsManager.Instance!.ClickCount);
+        // Nothing is loaded in a test world, so the interstitial asked for ends in the not-ready message.
+        Assert.Single(start.Platform.LogLines, ("info", "Interstitial ad not ready at the moment! Please try again later!"));
     }
 }

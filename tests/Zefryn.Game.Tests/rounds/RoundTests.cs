@@ -63,7 +63,7 @@ public class RoundTests
         Assert.True(r.Ui.gameMenu!.ActiveSelf);
         Assert.False(r.Ui.joystick!.ActiveSelf);
         Assert.False(r.Plane.ActiveSelf);
-        Assert.Equal(45, r.World.FindFirst<Leadersboard>()!.lastReportedScore);
+        Assert.Equal(45, r.Platform.Games.Reports[^1].Score);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class RoundTests
         r.Frame(0.25f);
         Assert.Equal(0f, r.World.Audio.GlobalVolume);
 
-        int pressesBefore = AdsManager.Instance!.clickCount + 5 * AdsManager.Instance.interstitialsRequested;
+        int pressesBefore = PacedPresses(r);
         r.Ui.gameOverMenu!.Find("Restart")!.GetComponent<ButtonWidget>()!.Click();
         r.Frame(0.25f); // the reload happens after this frame
         r.Frame(0.25f); // the new scene sets itself up and serves the restart request
@@ -167,9 +167,13 @@ public class RoundTests
         Assert.False(r.Gm.restart);
         Assert.Equal(0, r.Gm.currentScore);
         Assert.False(r.Ui.menuPanel!.ActiveSelf);
-        int pressesAfter = AdsManager.Instance.clickCount + 5 * AdsManager.Instance.interstitialsRequested;
+        int pressesAfter = PacedPresses(r);
         Assert.Equal(2, pressesAfter - pressesBefore); // Restart and the automatic Play
     }
+
+    // The pacing counter plus five for every interstitial asked for; nothing loads in a test world, so each ends in the not-ready message.
+    private static int PacedPresses(RoundDriver r) =>
+        AdsManager.Instance!.ClickCount + 5 * r.Platform.LogLines.Count(l => l.Message == "Interstitial ad not ready at the moment! Please try again later!");
 
     [Fact]
     public void VibrationFollowsTheSetting()
