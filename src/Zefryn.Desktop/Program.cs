@@ -32,6 +32,7 @@ internal static class Program
         }
         string dataDir = cl.DataDir is null ? DataDirectory.Default() : Path.TrimEndingDirectorySeparator(Path.GetFullPath(cl.DataDir));
         var desktop = new DesktopServices(log);
+        var house = new HouseServices(dataDir, log);
         SessionOptions Options(IAudioBackend audio, IVibrator vibrator) => new()
         {
             Seed = cl.Seed,
@@ -39,6 +40,7 @@ internal static class Program
             Platform = new PlatformServices
             {
                 Log = log, Vibrator = vibrator, ShareSheet = desktop, Urls = desktop, Network = desktop, PersistentDataPath = dataDir,
+                MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Overlay = house.Screen,
             },
             Content = content,
             Play = cl.Play,

@@ -1,0 +1,232 @@
+using Zefryn.Engine;
+
+namespace Zefryn.Desktop;
+
+/// <summary>
+/// A desktop has no advertising network, so the game serves its own "house" adverts: a banner strip for
+/// the plane shop, an interstitial card that closes after a few seconds or on a press, and a video card
+/// with a countdown whose reward comes only when it runs out (skipping earns nothing). The same cards serve
+/// as the video-ad service, with the placements "rewardedVideo" and "video" (its default). Nothing leaves
+/// the machine. Loads and readiness arrive one frame later, through the screen, as a network's would.
+/// </summary>
+internal sealed class HouseAds : IMobileAds, IVideoAds
+{
+    internal const float AdvertSeconds = 3f;
+    internal const float VideoSeconds = 5f;
+    internal const string RewardedPlacement = "rewardedVideo";
+    internal const string DefaultPlacement = "video";
+
+    /// <summary>What the house rewarded ad says it is worth; the game decides what it grants.</summary>
+    internal const double RewardAmount = 50;
+    internal const string RewardType = "stars";
+
+    private static readonly string[] AdvertLines =
+    {
+        HouseScreen.BannerLine, "Collect stars in flight", "and trade them for a faster plane.", "", "Click to close",
+    };
+
+    private static readonly string[] VideoLines = { "Watch to the end", "to earn your reward." };
+
+    private readonly HouseScreen screen;
+    private readonly List<IVideoAdsListener> listeners = new();
+    private bool videosReady;
+
+    internal HouseAds(HouseScreen screen) => this.screen = screen;
+
+    public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) => new Banner(this, adUnitId);
+    public IInterstitialAd CreateInterstitial(string adUnitId) => new Interstitial(this, adUnitId);
+    public IRewardedAd CreateRewarded(string adUnitId) => new Rewarded(this, adUnitId);
+
+    private bool OpenAdvert(OverlayCard kind, Action<CardEnd> ended) => kind == OverlayCard.Advert
+        ? screen.Open(kind, "Zefryn", AdvertLines, AdvertSeconds, pressCloses: true, button: "", ended)
+        : screen.Open(kind, "Rewarded video", VideoLines, VideoSeconds, pressCloses: false, button: "Skip", ended);
+
+    // An advert unit without an identifier is refused, as a network would refuse it.
+    private const string NoUnit = "No ad unit identifier was given.";
+
+    private sealed class Banner : IBannerView
+    {
+        private readonly HouseAds house;
+        private readonly string unit;
+        private bool loaded;
+        private bool hidden;
+
+        internal Banner(HouseAds house, string unit)
+        {
+            this.house = house;
+            this.unit = unit;
+        }
+
+        public event EventHandler? Loaded;
+        public event EventHandler<AdErrorEventArgs>? FailedToLoad;
+#pragma warning disable CS0067 // the strip cannot be pressed, so it never opens, closes or leaves
+        public event EventHandler? Opening;
+        public event EventHandler? Closed;
+        public event EventHandler? LeavingApplication;
+#pragma warning restore CS0067
+
+        public void Load(AdRequest request) => house.screen.Post(() =>
+        {
+            if (unit.Length == 0)
+            {
+                FailedToLoad?.Invoke(this, new AdErrorEventArgs(NoUnit));
+                return;
+            }
+            loaded = true;
+            house.screen.SetBanner(!hidden);
+            Loaded?.Invoke(this, EventArgs.Empty);
+        });
+
+        public void Show()
+        {
+            hidden = false;
+            house.screen.SetBanner(loaded);
+        }
+
+        public void Hide()
+        {
+            hidden = true;
+            house.screen.SetBanner(false);
+        }
+    }
+
+    private sealed class Interstitial : IInterstitialAd
+    {
+        private readonly HouseAds house;
+        private readonly string unit;
+
+        internal Interstitial(HouseAds house, string unit)
+        {
+            this.house = house;
+            this.unit = unit;
+        }
+
+        public event EventHandler? Loaded;
+        public event EventHandler<AdErrorEventArgs>? FailedToLoad;
+        public event EventHandler? Opening;
+        public event EventHandler? Closed;
+#pragma warning disable CS0067 // a press closes the card; nothing takes the player out of the game
+        public event EventHandler? LeavingApplication;
+#pragma warning restore CS0067
+
+        public bool IsLoaded { get; private set; }
+
+        public void Load(AdRequest request) => house.screen.Post(() =>
+        {
+            if (unit.Length == 0)
+            {
+                FailedToLoad?.Invoke(this, new AdErrorEventArgs(NoUnit));
+                return;
+            }
+            IsLoaded = true;
+            Loaded?.Invoke(this, EventArgs.Empty);
+        });
+
+        /// <summary>Shows the card if loaded and the screen is free; a shown advert is used up.</summary>
+        public void Show()
+        {
+            if (!IsLoaded || house.screen.Busy) return;
+            IsLoaded = false;
+            house.OpenAdvert(OverlayCard.Advert, _ => Closed?.Invoke(this, EventArgs.Empty));
+            Opening?.Invoke(this, EventArgs.Empty);
+        }
+    }
+
+    private sealed class Rewarded : IRewardedAd
+    {
+        private readonly HouseAds house;
+        private readonly string unit;
+
+        internal Rewarded(HouseAds house, string unit)
+        {
+            this.house = house;
+            this.unit = unit;
+        }
+
+        public event EventHandler? Loaded;
+        public event EventHandler<AdErrorEventArgs>? FailedToLoad;
+        public event EventHandler? Opening;
+        public event EventHandler<AdErrorEventArgs>? FailedToShow;
+        public event EventHandler<AdRewardEventArgs>? UserEarnedReward;
+        public event EventHandler? Closed;
+
+        public bool IsLoaded { get; private set; }
+
+        public void Load(AdRequest request) => house.screen.Post(() =>
+        {
+            if (unit.Length == 0)
+            {
+                FailedToLoad?.Invoke(this, new AdErrorEventArgs(NoUnit));
+                return;
+            }
+            IsLoaded = true;
+            Loaded?.Invoke(this, EventArgs.Empty);
+        });
+
+        public void Show()
+        {
+            if (!IsLoaded)
+            {
+                FailedToShow?.Invoke(this, new AdErrorEventArgs("The rewarded ad is not loaded."));
+                return;
+            }
+            if (house.screen.Busy)
+            {
+                FailedToShow?.Invoke(this, new AdErrorEventArgs("Another card is on screen."));
+                return;
+            }
+            IsLoaded = false;
+            house.OpenAdvert(OverlayCard.Video, how =>
+            {
+                if (how == CardEnd.TimedOut) UserEarnedReward?.Invoke(this, new AdRewardEventArgs(RewardAmount, RewardType));
+                Closed?.Invoke(this, EventArgs.Empty);
+            });
+            Opening?.Invoke(this, EventArgs.Empty);
+        }
+    }
+
+    public void AddListener(IVideoAdsListener listener)
+    {
+        if (!listeners.Contains(listener)) listeners.Add(listener);
+    }
+
+    public void RemoveListener(IVideoAdsListener listener) => listeners.Remove(listener);
+
+    public void Initialize(string gameId, bool testMode) => screen.Post(() =>
+    {
+        videosReady = true;
+        Notify(l => l.OnVideoReady(RewardedPlacement));
+        Notify(l => l.OnVideoReady(DefaultPlacement));
+    });
+
+    public bool IsReady(string placementId) => videosReady && !screen.Busy && IsPlacement(placementId);
+
+    public void Show() => Show(DefaultPlacement);
+
+    public void Show(string placementId)
+    {
+        if (!IsReady(placementId))
+        {
+            Notify(l => l.OnVideoError("Placement " + placementId + " is not ready."));
+            Notify(l => l.OnVideoFinish(placementId, VideoResult.Failed));
+            return;
+        }
+        var kind = placementId == RewardedPlacement ? OverlayCard.Video : OverlayCard.Advert;
+        OpenAdvert(kind, how =>
+        {
+            var result = how == CardEnd.TimedOut ? VideoResult.Finished : VideoResult.Skipped;
+            Notify(l => l.OnVideoFinish(placementId, result));
+            // The same placement can play again once the card is gone.
+            screen.Post(() => Notify(l => l.OnVideoReady(placementId)));
+        });
+        Notify(l => l.OnVideoStart(placementId));
+    }
+
+    private static bool IsPlacement(string placementId) => placementId is RewardedPlacement or DefaultPlacement;
+
+    private void Notify(Action<IVideoAdsListener> call)
+    {
+        // A listener may remove itself while it is told.
+        foreach (var l in listeners.ToArray()) call(l);
+    }
+}

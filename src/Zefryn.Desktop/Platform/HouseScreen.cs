@@ -1,0 +1,114 @@
+using Zefryn.Engine;
+
+namespace Zefryn.Desktop;
+
+/// <summary>How a card went away.</summary>
+internal enum CardEnd
+{
+    TimedOut,
+    Pressed,
+    Button,
+}
+
+/// <summary>
+/// The desktop's stand-in for a phone's advert and game-services screens: one banner strip and one card at
+/// a time, which the game draws. Events the services raise "later" are posted here and delivered at the
+/// next <see cref="Advance"/>, inside a frame on the main thread, as a phone's services deliver them.
+/// </summary>
+internal sealed class HouseScreen : IPlatformOverlay
+{
+    internal const string BannerLine = "New planes in the hangar!";
+
+    private readonly List<Action> posted = new();
+    private readonly List<Action> delivering = new();
+    private IReadOnlyList<string> lines = Array.Empty<string>();
+    private Action<CardEnd>? ended;
+    private bool closesOnPress;
+    private float remaining = -1f;
+
+    public int Revision { get; private set; }
+    public bool BannerVisible { get; private set; }
+    public string BannerText => BannerLine;
+    public OverlayCard Card { get; private set; }
+    public string CardTitle { get; private set; } = "";
+    public IReadOnlyList<string> CardLines => lines;
+    public int SecondsLeft { get; private set; } = -1;
+    public string CardButton { get; private set; } = "";
+
+    internal bool Busy => Card != OverlayCard.None;
+
+    /// <summary>Runs <paramref name="action"/> at the next frame.</summary>
+    internal void Post(Action action) => posted.Add(action);
+
+    internal void SetBanner(bool visible)
+    {
+        if (BannerVisible == visible) return;
+        BannerVisible = visible;
+        Revision++;
+    }
+
+    /// <summary>Puts a card up; false when one is already up. A card without <paramref name="seconds"/> (0) waits for a press.</summary>
+    internal bool Open(OverlayCard kind, string title, IReadOnlyList<string> cardLines, float seconds, bool pressCloses, string button, Action<CardEnd> whenEnded)
+    {
+        if (Busy || kind == OverlayCard.None) return false;
+        Card = kind;
+        CardTitle = title;
+        lines = cardLines;
+        remaining = seconds > 0f ? seconds : -1f;
+        SecondsLeft = seconds > 0f ? (int)MathF.Ceiling(seconds) : -1;
+        closesOnPress = pressCloses;
+        CardButton = button;
+        ended = whenEnded;
+        Revision++;
+        return true;
+    }
+
+    public void Advance(float seconds)
+    {
+        if (posted.Count > 0)
+        {
+            // What a delivery posts waits for the next frame.
+            delivering.AddRange(posted);
+            posted.Clear();
+            for (int i = 0; i < delivering.Count; i++) delivering[i]();
+            delivering.Clear();
+        }
+        if (!Busy || remaining < 0f) return;
+        remaining -= seconds;
+        if (remaining <= 1e-4f)
+        {
+            Close(CardEnd.TimedOut);
+            return;
+        }
+        int left = (int)MathF.Ceiling(remaining - 1e-4f);
+        if (left != SecondsLeft)
+        {
+            SecondsLeft = left;
+            Revision++;
+        }
+    }
+
+    public void PressCard()
+    {
+        if (Busy && closesOnPress) Close(CardEnd.Pressed);
+    }
+
+    public void PressCardButton()
+    {
+        if (Busy && CardButton.Length > 0) Close(CardEnd.Button);
+    }
+
+    private void Close(CardEnd how)
+    {
+        var done = ended;
+        ended = null;
+        Card = OverlayCard.None;
+        CardTitle = "";
+        lines = Array.Empty<string>();
+        remaining = -1f;
+        SecondsLeft = -1;
+        CardButton = "";
+        Revision++;
+        done?.Invoke(how);
+    }
+}
