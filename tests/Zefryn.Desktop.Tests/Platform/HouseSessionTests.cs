@@ -1,0 +1,107 @@
+using Zefryn.Engine;
+using Zefryn.Game;
+
+namespace Zefryn.Desktop.Tests;
+
+/// <summary>A whole game on the desktop's house services: the adverts, the rewards and the local leaderboard, as a player meets them.</summary>
+[Collection("program")]
+public sealed class HouseSessionTests : IDisposable
+{
+    private const float Dt = 1f / 60f;
+    private readonly string dir = Directory.CreateTempSubdirectory("zefryn-house-").FullName;
+    private readonly RecordingPlatform platform = new();
+    private readonly HouseServices house;
+    private readonly GameSession session;
+
+    public HouseSessionTests()
+    {
+        house = new HouseServices(dir, platform, () => new DateTime(2025, 6, 1));
+        session = GameSession.Create(new SessionOptions
+        {
+            Seed = 3,
+            Platform = new PlatformServices
+            {
+                Log = platform, Vibrator = platform, ShareSheet = platform, Urls = platform, Network = platform, PersistentDataPath = dir,
+                MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Overlay = house.Screen,
+            },
+            Content = ContentLoader.Load().content,
+        });
+        for (int i = 0; i < 600 && !UIManager.instance.IsAlive(); i++) session.Frame(Dt); // through the splash
+        Frames(0.2f);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private void Frames(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++) session.Frame(Dt);
+    }
+
+    private void Press(string name) => UIManager.instance!.menuPanel!.Find(name)!.GetComponent<ButtonWidget>()!.Click();
+
+    private IEnumerable<string> Infos => platform.LogLines.Where(l => l.Level == "info").Select(l => l.Message);
+
+    private static GameManager Gm => GameManager.instance!;
+
+    [Fact]
+    public void A_watched_video_adds_fifty_stars_to_the_menu_and_a_skipped_one_nothing()
+    {
+        Assert.True(house.Screen.BannerVisible);
+        Press("MoreStars");
+        Frames(0.1f);
+        Assert.Equal(OverlayCard.Video, house.Screen.Card);
+        Assert.Equal(0f, session.World.Time.TimeScale);
+        Frames(5f);
+        Assert.Equal(OverlayCard.None, house.Screen.Card);
+        Assert.Equal(1f, session.World.Time.TimeScale);
+        Assert.Equal(50, Gm.stars);
+        Assert.Equal("50", UIManager.instance!.totalStarCount!.Text);
+        Assert.Contains("HandleRewardedAdRewarded event received for 50 stars", Infos);
+
+        Press("MoreStars"); // loaded again after closing
+        Frames(1f);
+        house.Screen.PressCardButton();
+        Frames(0.1f);
+        Assert.Equal(OverlayCard.None, house.Screen.Card);
+        Assert.Equal(50, Gm.stars);
+    }
+
+    [Fact]
+    public void The_fifth_qualifying_press_puts_up_the_interstitial_card_for_three_seconds_and_a_fresh_one_loads()
+    {
+        for (int i = 0; i < 4; i++) Press("SoundToggle");
+        Assert.Equal(OverlayCard.None, house.Screen.Card);
+        Press("SoundToggle");
+        Frames(2.9f);
+        Assert.Equal(OverlayCard.Advert, house.Screen.Card);
+        Frames(0.2f);
+        Assert.Equal(OverlayCard.None, house.Screen.Card);
+        Assert.Equal(3, Infos.Count(m => m == "HandleAdLoaded event received")); // the banner, the interstitial, and its reload after closing
+        Assert.Contains("HandleAdClosed event received", Infos);
+    }
+
+    [Fact]
+    public void The_best_score_of_a_round_is_on_the_local_leaderboard_card()
+    {
+        Assert.Contains("==== gpg login succes", Infos); // a second after start, during the splash
+        Press("Play");
+        Frames(3.2f);
+        var missile = ObjectPooling.instance!.GetSpawnedMissiles();
+        missile.Position = Spawner.instance!.Target!.Position;
+        missile.SetActive(true);
+        missile.GetComponent<EnemyController>()!.BasicSettings();
+        Frames(0.1f);
+        Assert.True(Gm.isGameOver);
+        Assert.Contains("==== time reporting succes", Infos);
+
+        UIManager.instance!.MenuBtn();
+        Frames(0.2f);
+        Press("Leaderboard");
+        Assert.Equal(OverlayCard.Scores, house.Screen.Card);
+        Assert.Equal(["1.   " + Gm.hiScore + "   2025-06-01"], house.Screen.CardLines);
+        Assert.True(File.Exists(Path.Combine(dir, LocalScoreBook.FileName)));
+    }
+}
