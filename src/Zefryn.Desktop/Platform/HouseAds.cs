@@ -22,7 +22,7 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
 
     private static readonly string[] AdvertLines =
     {
-        HouseScreen.BannerLine, "Collect stars in flight", "and trade them for a faster plane.", "", "Click to close",
+        HouseScreen.BannerLine, "Collect stars in flight", "and buy a faster one.", "", "Click to close",
     };
 
     private static readonly string[] VideoLines = { "Watch to the end", "to earn your reward." };

@@ -116,8 +116,14 @@ internal sealed class PlatformOverlayDriver : Component, IFrameStep
             line.Text = i < given.Count ? given[i] : "";
             line.Owner.GetComponent<LayoutRect>()!.AnchoredPosition = new Vector2(0f, top - i * LineStep);
         }
-        if (countdown is not null) countdown.Text = o.SecondsLeft >= 0 ? NumberText.Of(o.SecondsLeft) : "";
-        button?.SetActive(o.CardButton.Length > 0);
+        bool hasButton = o.CardButton.Length > 0;
+        if (countdown is not null)
+        {
+            countdown.Text = o.SecondsLeft >= 0 ? NumberText.Of(o.SecondsLeft) : "";
+            // Without a button the count takes its place, clear of a longer text.
+            countdown.Owner.GetComponent<LayoutRect>()!.AnchoredPosition = new Vector2(0f, hasButton ? 165f : 80f);
+        }
+        button?.SetActive(hasButton);
         if (buttonLabel is not null) buttonLabel.Text = o.CardButton;
     }
 
