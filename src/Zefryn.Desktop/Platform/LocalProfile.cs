@@ -54,7 +54,7 @@ internal sealed class LocalProfile : IGameServices
         }
         lastBoard = leaderboardId;
         bool kept = book.Add(leaderboardId, score);
-        if (debug && kept) log.Info("Local profile: score " + score.ToString(CultureInfo.InvariantCulture) + " recorded on " + leaderboardId + ".");
+        if (debug && kept) log.Info("Local profile: score " + score.ToString(CultureInfo.InvariantCulture) + " reported to " + leaderboardId + ".");
         done(kept);
     }
 
