@@ -60,7 +60,7 @@ internal static class GameInterface
         ui.totalStarCount.Align = TextAlign.Left;
         m.starText = ui.totalStarCount;
 
-        var play = Widgets.Button(world, content, "Play", menu, Center, new Vector2(0f, -20f), new Vector2(320f, 120f), "Play", Widgets.Accent, ui.PlayBtn);
+        var play = Widgets.Button(world, content, "Play", menu, Center, new Vector2(0f, 25f), new Vector2(320f, 120f), "Play", Widgets.Accent, ui.PlayBtn);
         m.playImage = play.GetComponent<ImageWidget>();
 
         m.soundImage = Toggle(world, content, menu, "Sound", new Vector2(-130f, -220f), ui.SoundBtn);
@@ -81,7 +81,7 @@ internal static class GameInterface
     private static SceneObject BuildGameOver(World world, GameContent content, SceneObject canvas, UIManager ui)
     {
         var over = Widgets.Panel(world, "GameOverMenu", canvas);
-        var card = Widgets.Image(world, "Card", over, Center, new Vector2(0f, 70f), new Vector2(460f, 480f), content.InterfaceSprite("panel.png"), Color.White).Owner;
+        var card = Widgets.Image(world, "Card", over, Center, new Vector2(0f, 85f), new Vector2(460f, 480f), content.InterfaceSprite("panel.png"), Color.White).Owner;
         Widgets.Text(world, "Heading", card, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(420f, 80f), "Game Over", 60f, Widgets.Ink);
         ui.gameOverScore = Widgets.Text(world, "Score", card, new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(420f, 120f), "0", 110f, Widgets.Accent);
         ui.gameOverBestScore = Widgets.Text(world, "Best", card, new Vector2(0.5f, 1f), new Vector2(0f, -255f), new Vector2(420f, 60f), "Best 0", 40f, Widgets.Ink);
@@ -89,8 +89,8 @@ internal static class GameInterface
         ui.gameOverTimePoints = Widgets.Text(world, "TimePoints", card, new Vector2(0.5f, 0f), new Vector2(90f, 140f), new Vector2(160f, 50f), "+0", 36f, Widgets.Ink);
         Widgets.Text(world, "StarLabel", card, new Vector2(0.5f, 0f), new Vector2(-80f, 85f), new Vector2(200f, 50f), "Stars", 36f, Widgets.Ink);
         ui.gameOverStarPoints = Widgets.Text(world, "StarPoints", card, new Vector2(0.5f, 0f), new Vector2(90f, 85f), new Vector2(160f, 50f), "+0", 36f, Widgets.Ink);
-        Widgets.Button(world, content, "Restart", over, Center, new Vector2(0f, -300f), new Vector2(300f, 100f), "Restart", Widgets.Accent, ui.Restart);
-        Widgets.Button(world, content, "Menu", over, Center, new Vector2(0f, -410f), new Vector2(240f, 80f), "Menu", Color.FromHex(0x4A90C2), ui.MenuBtn);
+        Widgets.Button(world, content, "Restart", over, Center, new Vector2(0f, -280f), new Vector2(300f, 100f), "Restart", Widgets.Accent, ui.Restart);
+        Widgets.Button(world, content, "Menu", over, Center, new Vector2(0f, -380f), new Vector2(240f, 80f), "Menu", Color.FromHex(0x4A90C2), ui.MenuBtn);
         over.SetActive(false);
         return over;
     }

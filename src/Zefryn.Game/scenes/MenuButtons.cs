@@ -8,7 +8,7 @@ internal static class MenuButtons
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Size = new(86f, 86f);
-    private const float RowY = -130f;
+    private const float RowY = -115f;
     private const float Step = 112f;
 
     internal static void BuildMenuButtons(World world, GameContent content, SceneObject menu, UIManager ui, MainMenuUI m)
@@ -18,12 +18,8 @@ internal static class MenuButtons
         m.leaderboardBtnImage = Round(world, menu, "Leaderboard", "Scores", -1.5f, face, blue, ui.LeaderboardBtn);
         Round(world, menu, "Share", "Share", -0.5f, face, blue, ui.ShareBtn);
         Round(world, menu, "Rate", "Rate", 0.5f, face, blue, ui.RateUsBtn);
-        // The button's own action is only the click; the scene adds the offer its name promises.
-        m.moreStarsBtn = Round(world, menu, "MoreStars", "+50", 1.5f, face, Widgets.Accent, () =>
-        {
-            ui.MoreStarBtn();
-            AdsManager.Instance?.ShowRewardVideo();
-        });
+        // Its action is the click and nothing else; videos for stars are offered in the hangar.
+        m.moreStarsBtn = Round(world, menu, "MoreStars", "Stars", 1.5f, face, Widgets.Accent, ui.MoreStarBtn);
         var star = Widgets.Image(world, "Star", m.moreStarsBtn.Owner, Center, new Vector2(0f, 17f), new Vector2(26f, 26f), content.Vars.starSprite, Color.White);
         star.PreserveAspect = true;
         m.moreStarsBtn.Owner.Find("Label")!.GetComponent<LayoutRect>()!.AnchoredPosition = new Vector2(0f, -13f);

@@ -50,7 +50,7 @@ public sealed class HouseSessionTests : IDisposable
     public void A_watched_video_adds_fifty_stars_to_the_menu_and_a_skipped_one_nothing()
     {
         Assert.True(house.Screen.BannerVisible);
-        Press("MoreStars");
+        Assert.True(AdsManager.Instance!.ShowRewardVideo()); // the hangar's Watch button
         Frames(0.1f);
         Assert.Equal(OverlayCard.Video, house.Screen.Card);
         Assert.Equal(0f, session.World.Time.TimeScale);
@@ -61,7 +61,7 @@ public sealed class HouseSessionTests : IDisposable
         Assert.Equal("50", UIManager.instance!.totalStarCount!.Text);
         Assert.Contains("HandleRewardedAdRewarded event received for 50 stars", Infos);
 
-        Press("MoreStars"); // loaded again after closing
+        Assert.True(AdsManager.Instance.ShowRewardVideo()); // loaded again after closing
         Frames(1f);
         house.Screen.PressCardButton();
         Frames(0.1f);

@@ -111,13 +111,16 @@ public sealed class MenuActionsTests
     }
 
     [Fact]
-    public void More_stars_offers_a_rewarded_video_whose_reward_shows_on_the_menu_total()
+    public void More_stars_only_clicks_and_a_rewarded_video_from_the_hangar_shows_its_reward_on_the_menu_total()
     {
         using var s = new ServiceSession();
         s.Rewarded.FireLoaded();
         s.Press("MoreStars");
-        Assert.Equal(1, s.Rewarded.Shows);
+        Assert.Equal(0, s.Rewarded.Shows);
+        Assert.Equal(0, s.Gm.stars);
 
+        Assert.True(AdsManager.Instance!.ShowRewardVideo()); // what the hangar's Watch button asks
+        Assert.Equal(1, s.Rewarded.Shows);
         s.Rewarded.FireUserEarnedReward(1, "reward");
         s.Rewarded.FireClosed();
         s.Frame(0.02f);
