@@ -7,8 +7,11 @@ ensure_dotnet() {
   echo "Installing the .NET 10 SDK into ~/.dotnet"
   as_root apt-get update -qq
   as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq curl ca-certificates libicu-dev >/dev/null
-  curl -fsSL https://dot.net/v1/dotnet-install.sh -o /tmp/dotnet-install.sh
-  bash /tmp/dotnet-install.sh --channel 10.0 --install-dir "$HOME/.dotnet" >/dev/null
+  local script
+  script="$(mktemp)"
+  curl -fsSL https://dot.net/v1/dotnet-install.sh -o "$script"
+  bash "$script" --channel 10.0 --install-dir "$HOME/.dotnet" >/dev/null
+  rm -f "$script"
   export PATH="$HOME/.dotnet:$PATH"
 }
 
