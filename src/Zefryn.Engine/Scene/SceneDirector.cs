@@ -22,8 +22,6 @@ public sealed class SceneDirector
 
     public void Register(string name, Action<World> build) => builders[name] = build;
 
-    public bool IsRegistered(string name) => builders.ContainsKey(name);
-
     /// <summary>Requests the named scene; it replaces the current one after this frame.</summary>
     public void Load(string name) => Request(name, 0);
 

@@ -108,19 +108,14 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         get
         {
             if (Content is null) return 0f;
-            var view = ViewRect;
-            var c = Content.Rect;
-            float free = c.Width - view.Width;
-            return free <= 0f ? 0f : (view.X - c.X) / free;
+            var (view, c) = (ViewRect, Content.Rect);
+            return Normalized(view.X, view.Width, c.X, c.Width);
         }
         set
         {
             if (Content is null) return;
-            var view = ViewRect;
-            var c = Content.Rect;
-            float free = MathF.Max(0f, c.Width - view.Width);
-            float wanted = view.X - value * free;
-            Content.AnchoredPosition += new Vector2(wanted - c.X, 0f);
+            var (view, c) = (ViewRect, Content.Rect);
+            Content.AnchoredPosition += new Vector2(ShiftFor(value, view.X, view.Width, c.X, c.Width), 0f);
         }
     }
 
@@ -130,21 +125,27 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         get
         {
             if (Content is null) return 0f;
-            var view = ViewRect;
-            var c = Content.Rect;
-            float free = c.Height - view.Height;
-            return free <= 0f ? 0f : (view.Y - c.Y) / free;
+            var (view, c) = (ViewRect, Content.Rect);
+            return Normalized(view.Y, view.Height, c.Y, c.Height);
         }
         set
         {
             if (Content is null) return;
-            var view = ViewRect;
-            var c = Content.Rect;
-            float free = MathF.Max(0f, c.Height - view.Height);
-            float wanted = view.Y - value * free;
-            Content.AnchoredPosition += new Vector2(0f, wanted - c.Y);
+            var (view, c) = (ViewRect, Content.Rect);
+            Content.AnchoredPosition += new Vector2(0f, ShiftFor(value, view.Y, view.Height, c.Y, c.Height));
         }
     }
+
+    // One axis of the normalised position: how far the content has travelled through the room it has to move.
+    private static float Normalized(float viewMin, float viewSize, float contentMin, float contentSize)
+    {
+        float free = contentSize - viewSize;
+        return free <= 0f ? 0f : (viewMin - contentMin) / free;
+    }
+
+    // The move along one axis that puts the content at normalised position value.
+    private static float ShiftFor(float value, float viewMin, float viewSize, float contentMin, float contentSize) =>
+        viewMin - value * MathF.Max(0f, contentSize - viewSize) - contentMin;
 
     private RectF ViewRect => GetComponent<LayoutRect>()?.Rect ?? Canvas.FullRect;
 

@@ -93,9 +93,6 @@ public sealed class UiEvents
         if (target is { IsActive: true }) (target as IEndDragHandler)?.OnEndDrag(new DragEvent(lastPoint, Vector2.Zero, pressPoint));
     }
 
-    /// <summary>Whether a control, blocking image or draggable object lies under the point.</summary>
-    public bool IsOverControl(Vector2 canvasPoint) => TopmostAt(canvasPoint) is not null;
-
     /// <summary>
     /// The topmost active target under the point: an interactable button, a blocking image, or a draggable
     /// component. The children of a scroll view count only inside its viewport.

@@ -59,7 +59,7 @@ public sealed class GameSession
             playPending = false;
             PressPlay();
         }
-        Observe(dt);
+        Observe();
     }
 
     public void Render(IDrawBackend backend) => World.Render(backend);
@@ -78,14 +78,14 @@ public sealed class GameSession
         else UIManager.instance?.PlayBtn();
     }
 
-    private void Observe(float dt)
+    private void Observe()
     {
         var ui = UIManager.instance;
         var gm = GameManager.instance;
         if (gm is null) return;
         bool running = ui.IsAlive() && ui.GameStarted && !gm.isGameOver;
         if (running && !wasRunning) content.Statistics.BeginRound();
-        if (running) content.Statistics.roundSeconds += dt * World.Time.TimeScale; // game time: a full-screen advert stops it
+        if (running) content.Statistics.roundSeconds += World.Time.DeltaTime; // game time: a full-screen advert stops it
         if (gm.isGameOver && !wasGameOver) content.Statistics.gameOvers++;
         wasRunning = running;
         wasGameOver = gm.isGameOver;
