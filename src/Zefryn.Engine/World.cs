@@ -2,12 +2,12 @@ using System.Numerics;
 
 namespace Zefryn.Engine;
 
-/// <summary>Settings of a new world; everything has a headless default.</summary>
+/// <summary>Settings of a new world. The platform comes from whoever makes the world; the rest has a headless default.</summary>
 public sealed class WorldOptions
 {
     public int Seed { get; init; }
     public IAudioBackend? Audio { get; init; }
-    public PlatformServices? Platform { get; init; }
+    public required PlatformServices Platform { get; init; }
 
     /// <summary>At most this many physics steps run in one frame; a longer backlog is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 10;
@@ -24,13 +24,12 @@ public sealed class World
     private double accumulator;
     private long nextSerial;
 
-    public World(WorldOptions? options = null)
+    public World(WorldOptions options)
     {
-        options ??= new WorldOptions();
         Time = new FrameClock();
         Random = new GameRandom(options.Seed);
         Audio = new AudioSystem(options.Audio ?? new NullAudioBackend());
-        Platform = options.Platform ?? new RecordingPlatform().Services(Path.Combine(Path.GetTempPath(), "zefryn-world"));
+        Platform = options.Platform;
         MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
         Scheduler = new Scheduler(Time);
         Lifecycle = new Lifecycle { Scheduler = Scheduler };

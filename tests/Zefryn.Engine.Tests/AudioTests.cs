@@ -8,7 +8,7 @@ public class AudioTests
     public void VolumeIsHeardClampedAndOneShotsOverlap()
     {
         var rec = new RecordingAudioBackend();
-        var world = new World(new WorldOptions { Audio = rec });
+        var world = TestWorld.Create(audio: rec);
         var src = world.CreateObject("o").AddComponent<SoundSource>();
         src.Clip = new AudioClip("hum", 1f);
         src.Loop = true;
@@ -30,7 +30,7 @@ public class AudioTests
     [Fact]
     public void AClipThatDoesNotLoopStopsPlayingAfterItsLength()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var src = world.CreateObject("o").AddComponent<SoundSource>();
         src.Clip = new AudioClip("boom", 0.8f);
         src.Play();
@@ -43,7 +43,7 @@ public class AudioTests
     [Fact]
     public void TheGlobalVolumeOutlivesSceneLoads()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         world.Scenes.Register("S", w => w.CreateObject("x"));
         world.Scenes.LoadNow("S");
         world.Audio.GlobalVolume = 0f;

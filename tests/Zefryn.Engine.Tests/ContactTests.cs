@@ -17,7 +17,7 @@ public class ContactTests
     [Fact]
     public void BothSidesHearAContactOnceWhileTheyTouch()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var (_, pa) = Disc(world, "a", 0f);
         var (_, pb) = Disc(world, "b", 0.6f);
         for (int i = 0; i < 10; i++) world.Tick(0.02f);
@@ -28,7 +28,7 @@ public class ContactTests
     [Fact]
     public void AReceiverStillActiveGetsItsContactWhenTheOtherWasSwitchedOffFirst()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var (a, pa) = Disc(world, "a", 0f);
         var (b, pb) = Disc(world, "b", 0.6f);
         // Each explodes (switches itself off) on contact, like two missiles.
@@ -44,7 +44,7 @@ public class ContactTests
     [Fact]
     public void ContactStartsAgainAfterSeparatingOrReactivating()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var (a, pa) = Disc(world, "a", 0f);
         var (b, _) = Disc(world, "b", 0.6f);
         world.Tick(0.02f);
@@ -64,7 +64,7 @@ public class ContactTests
     [InlineData(0.51f, false)]
     public void CircleAgainstBox(float x, bool touches)
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var (_, pa) = Disc(world, "a", 0f);
         var box = world.CreateObject("box");
         box.LocalPosition = new Vector3(x + 0.5f, 0f, 0f);
@@ -76,7 +76,7 @@ public class ContactTests
     [Fact]
     public void ManyCollidersFindExactlyTheTouchingPairs()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var probes = new List<Probe>();
         // A row of discs 0.9 apart with radius 0.5: each touches only its neighbours.
         for (int i = 0; i < 200; i++) probes.Add(Disc(world, "d" + i, i * 0.9f).probe);

@@ -7,7 +7,7 @@ public class LifePointTests
     [Fact]
     public void SceneLoadCreatesAndEnablesEverythingBeforeAnyFirstFrameStep()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var journal = new List<string>();
         world.Scenes.Register("S", w =>
         {
@@ -29,7 +29,7 @@ public class LifePointTests
     [Fact]
     public void PooledCopyRunsItsFirstFrameStepOnlyAfterItsFirstActivationAndAfterItsTaker()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var template = SceneObject.CreateTemplate("item");
         template.AddComponent<Probe>().Label = "copy";
 
@@ -57,7 +57,7 @@ public class LifePointTests
     [Fact]
     public void InactiveObjectsGetNoFramePhysicsOrContactCalls()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var a = world.CreateObject("a");
         var pa = a.AddComponent<Probe>();
         a.AddComponent<CircleCollider>();
@@ -78,7 +78,7 @@ public class LifePointTests
     [Fact]
     public void DestroyedComponentsCountAsEmptySlots()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         Probe? slot = null;
         world.Scenes.Register("S", w => slot = w.CreateObject("x").AddComponent<Probe>());
         world.Scenes.LoadNow("S");

@@ -13,7 +13,7 @@ public class SceneTests
     [Fact]
     public void ALoadTakesEffectAfterTheFrameAndSurvivorsKeepTheirState()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         int builds = 0;
         Probe? sceneProbe = null;
         world.Scenes.Register("Game", w =>
@@ -49,7 +49,7 @@ public class SceneTests
     [Fact]
     public void ABackgroundLoadReplacesTheSceneWhenReady()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         world.Scenes.Register("A", w => w.CreateObject("a"));
         world.Scenes.Register("B", w => w.CreateObject("b"));
         world.Scenes.LoadNow("A");
@@ -64,14 +64,14 @@ public class SceneTests
     [Fact]
     public void AnUnknownSceneIsRefusedAtTheRequest()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         Assert.Throws<ArgumentException>(() => world.Scenes.Load("Nope"));
     }
 
     [Fact]
     public void LookupsFindActiveObjectsByTagTypeAndPath()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var hidden = world.CreateObject("hidden");
         hidden.Tag = "Player";
         hidden.SetActive(false);
@@ -89,7 +89,7 @@ public class SceneTests
     [Fact]
     public void ChildrenFollowTheirParent()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var parent = world.CreateObject("p");
         parent.LocalPosition = new Vector3(1f, 2f, 0f);
         parent.Rotation = 90f;

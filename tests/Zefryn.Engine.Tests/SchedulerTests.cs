@@ -9,7 +9,7 @@ public class SchedulerTests
     [Fact]
     public void ARepeatingCallFiresAtItsDelayThenEveryPeriodWithoutDrift()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var p = world.CreateObject("o").AddComponent<Probe>();
         p.InvokeRepeating("Ping", 2f, 4f);
         var fired = new List<int>();
@@ -25,7 +25,7 @@ public class SchedulerTests
     [Fact]
     public void AOnceCallFiresAfterFrameStepsAndOnlyOnce()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var p = world.CreateObject("o").AddComponent<Probe>();
         p.Invoke("Ping", 0.5f);
         world.Tick(0.25f);
@@ -38,7 +38,7 @@ public class SchedulerTests
     [Fact]
     public void AMissingNameFailsWhenScheduled()
     {
-        var p = new World().CreateObject("o").AddComponent<Probe>();
+        var p = TestWorld.Create().CreateObject("o").AddComponent<Probe>();
         var e = Assert.Throws<MissingMethodException>(() => p.Invoke("Pnig", 1f));
         Assert.Contains("Pnig", e.Message);
     }
@@ -46,7 +46,7 @@ public class SchedulerTests
     [Fact]
     public void CallsDieWithTheirScene()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         Probe? p = null;
         world.Scenes.Register("S", w => p = w.CreateObject("o").AddComponent<Probe>());
         world.Scenes.Register("T", _ => { });
@@ -62,7 +62,7 @@ public class SchedulerTests
     [Fact]
     public void ASequenceWaitsThenActsAndStopsWhenItsObjectIsSwitchedOff()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var o = world.CreateObject("o");
         var p = o.AddComponent<Probe>();
         int done = 0;
@@ -85,7 +85,7 @@ public class SchedulerTests
     [Fact]
     public void ARestartedSequenceRunsOnce()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var p = world.CreateObject("o").AddComponent<Probe>();
         int done = 0;
         var seq = new TimedSequence().Wait(1f).Then(() => done++);

@@ -14,7 +14,7 @@ public class ScrollViewTests
     private sealed class Pager
     {
         public static readonly Vector2 ViewCenter = new(300f, 500f);
-        public readonly World World = new();
+        public readonly World World = TestWorld.Create();
         public readonly ScrollView View;
         public readonly LayoutRect Content;
         public readonly Scrollbar Bar;
@@ -172,7 +172,7 @@ public class ScrollViewTests
     [Fact]
     public void A_copied_view_and_its_bar_move_only_each_other()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<LayoutRect>().Stretch();

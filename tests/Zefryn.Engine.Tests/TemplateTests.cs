@@ -7,7 +7,7 @@ public class TemplateTests
     [Fact]
     public void ACopyPointsAtItsOwnPartsAndKeepsOutsideReferences()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var outside = world.CreateObject("camera");
         var plane = SceneObject.CreateTemplate("plane");
         plane.Tag = "Player";
@@ -42,7 +42,7 @@ public class TemplateTests
     [Fact]
     public void CopiesAreNamedAfterTheirTemplateEvenWhenCopiedAgain()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var t = SceneObject.CreateTemplate("carSign");
         Assert.Equal("carSign(Clone)", world.Instantiate(t).Name);
         Assert.Equal("carSign(Clone)", world.Instantiate(t).Name);

@@ -1,4 +1,6 @@
-namespace Zefryn.Engine;
+using Zefryn.Engine;
+
+namespace Zefryn.TestSupport;
 
 /// <summary>Records what would be heard, for tests.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend

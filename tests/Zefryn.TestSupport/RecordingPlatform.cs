@@ -1,4 +1,6 @@
-namespace Zefryn.Engine;
+using Zefryn.Engine;
+
+namespace Zefryn.TestSupport;
 
 /// <summary>Platform services that record every request, for tests.</summary>
 public sealed class RecordingPlatform : ILog, IVibrator, IShareSheet, IUrlOpener, INetworkStatus

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Zefryn.Engine;
 
-namespace Zefryn.Engine;
+namespace Zefryn.TestSupport;
 
 /// <summary>Records the last frame's draw calls, for tests.</summary>
 public sealed class RecordingDrawBackend : IDrawBackend

@@ -1,4 +1,6 @@
-namespace Zefryn.Engine;
+using Zefryn.Engine;
+
+namespace Zefryn.TestSupport;
 
 /// <summary>
 /// Game services for tests: records every call in order, answers score reports at once with

@@ -1,4 +1,6 @@
-namespace Zefryn.Engine;
+using Zefryn.Engine;
+
+namespace Zefryn.TestSupport;
 
 /// <summary>
 /// An advertising service for tests: keeps every ad it made, records loads and shows, and raises events
