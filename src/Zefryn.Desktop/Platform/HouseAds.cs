@@ -1,4 +1,5 @@
 using Zefryn.Engine;
+using Zefryn.Game;
 
 namespace Zefryn.Desktop;
 
@@ -6,18 +7,18 @@ namespace Zefryn.Desktop;
 /// A desktop has no advertising network, so the game serves its own "house" adverts: a banner strip for
 /// the plane shop, an interstitial card that closes after a few seconds or on a press, and a video card
 /// with a countdown whose reward comes only when it runs out (skipping earns nothing). The same cards serve
-/// as the video-ad service, with the placements "rewardedVideo" and "video" (its default). Nothing leaves
+/// as the video-ad service, with the game's two placements (the plain one is its default). Nothing leaves
 /// the machine. Loads and readiness arrive one frame later, through the screen, as a network's would.
 /// </summary>
 internal sealed class HouseAds : IMobileAds, IVideoAds
 {
     internal const float AdvertSeconds = 3f;
     internal const float VideoSeconds = 5f;
-    internal const string RewardedPlacement = "rewardedVideo";
-    internal const string DefaultPlacement = "video";
+    internal const string RewardedPlacement = AdsManager.RewardedPlacement;
+    internal const string DefaultPlacement = AdsManager.VideoPlacement;
 
-    /// <summary>What the house rewarded ad says it is worth; the game decides what it grants.</summary>
-    internal const double RewardAmount = 50;
+    /// <summary>What the house rewarded ad says it is worth: the game's own reward, which it grants whatever an ad says.</summary>
+    internal const double RewardAmount = AdsManager.RewardStars;
     internal const string RewardType = "stars";
 
     private static readonly string[] AdvertLines =

@@ -8,7 +8,7 @@ public sealed class CarShield : Component, ITriggerContact
     public void OnTriggerContact(Collider other)
     {
         var missile = other.Owner;
-        if (missile.Tag != "Enemy") return;
+        if (missile.Tag != Tags.Enemy) return;
         missile.SetActive(false);
         ExplosionController.PlaceAt(Owner.Position, ObjectDestroyed.enemyCar);
         Owner.SetActive(false);

@@ -43,8 +43,8 @@ public sealed class EnemyController : Component, IFrameStep, IPhysicsStep, ITrig
             audioS.Loop = true;
             audioS.Play();
         }
-        target = World.FindWithTag("Player");
-        cameraObj = World.FindWithTag("MainCamera");
+        target = World.FindWithTag(Tags.Player);
+        cameraObj = World.FindWithTag(Tags.MainCamera);
         myBody = GetComponent<PhysicsBody>();
         currentCarTime = carTime;
     }
@@ -101,7 +101,7 @@ public sealed class EnemyController : Component, IFrameStep, IPhysicsStep, ITrig
     public void OnTriggerContact(Collider other)
     {
         var hit = other.Owner;
-        if (hit.Tag == "Player")
+        if (hit.Tag == Tags.Player)
         {
             hit.SetActive(false);
             var gm = GameManager.instance;
@@ -110,7 +110,7 @@ public sealed class EnemyController : Component, IFrameStep, IPhysicsStep, ITrig
             Explode(ObjectDestroyed.car);
             if (gm is { isVibrateOn: true }) World.Platform.Vibrator.Vibrate(HitVibrationMs);
         }
-        else if (hit.Tag == "Enemy")
+        else if (hit.Tag == Tags.Enemy)
         {
             carSign?.SetActive(false);
             Explode(ObjectDestroyed.enemyCar);

@@ -25,8 +25,8 @@ public sealed class PickUpController : Component, IFrameStep
             if (Owner.Name == "speedPickUp(Clone)") signImg.Sprite = vars?.speedPowerUp;
             else if (Owner.Name == "shieldPickUp(Clone)") signImg.Sprite = vars?.shieldPowerUp;
         }
-        target = World.FindWithTag("Player");
-        cameraObj = World.FindWithTag("MainCamera");
+        target = World.FindWithTag(Tags.Player);
+        cameraObj = World.FindWithTag(Tags.MainCamera);
     }
 
     /// <summary>Takes a power-up indicator; it stays hidden until the placement shows it.</summary>

@@ -18,8 +18,8 @@ public sealed class PointController : Component, IFrameStep
     {
         signImg = GetComponent<SpriteRenderer>();
         if (signImg is not null) signImg.Sprite = vars?.starSprite;
-        target = World.FindWithTag("Player");
-        cameraObj = World.FindWithTag("MainCamera");
+        target = World.FindWithTag(Tags.Player);
+        cameraObj = World.FindWithTag(Tags.MainCamera);
     }
 
     /// <summary>Takes a star indicator; it stays hidden until the placement shows it.</summary>
