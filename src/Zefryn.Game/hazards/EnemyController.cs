@@ -52,9 +52,7 @@ public sealed class EnemyController : Component, IFrameStep, IPhysicsStep, ITrig
     /// <summary>Takes a missile indicator and starts a full lifetime.</summary>
     public void BasicSettings()
     {
-        carSignControl?.Release(this);
-        carSign = ObjectPooling.Current.GetMissileSign();
-        carSignControl = SignController.TakeFor(carSign, this);
+        SignController.Take(this, ObjectPooling.Current.GetMissileSign(), ref carSign, ref carSignControl);
         currentCarTime = carTime;
     }
 
@@ -117,11 +115,7 @@ public sealed class EnemyController : Component, IFrameStep, IPhysicsStep, ITrig
         }
     }
 
-    private void SignControl()
-    {
-        if (carSignControl is null || cameraObj is null || target is null) return;
-        SignPlacement.Place(Owner, carSignControl, cameraObj, target);
-    }
+    private void SignControl() => SignController.Place(this, carSignControl, cameraObj, target);
 
     private void Explode(ObjectDestroyed obj)
     {
