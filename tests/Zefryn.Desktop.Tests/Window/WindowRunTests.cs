@@ -25,7 +25,7 @@ public class WindowRunTests
         Assert.True(shot.Height > shot.Width, $"portrait picture expected, got {shot.Width}x{shot.Height}");
         Assert.Equal(0.6, shot.Width / (double)shot.Height, 2);
 
-        var cam = new World().CreateObject("probe").AddComponent<Camera>();
+        var cam = TestWorld.Create().CreateObject("probe").AddComponent<Camera>();
         int sky = 0, colours = 0;
         var seen = new HashSet<int>();
         for (int y = 0; y < shot.Height; y++)
