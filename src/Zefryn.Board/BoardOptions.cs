@@ -3,7 +3,7 @@ namespace Zefryn.Board;
 /// <summary>The server's settings, read from the "Board" section (command line --Board:Name=value, environment Board__Name).</summary>
 public sealed class BoardOptions
 {
-    /// <summary>Folder of the SQLite database; default $XDG_DATA_HOME/zefryn-board, else ~/.local/share/zefryn-board.</summary>
+    /// <summary>Folder of the SQLite database; default "zefryn-board" beside the game's data folder.</summary>
     public string? DataDir { get; set; }
 
     /// <summary>A PostgreSQL connection string; when set, the board lives there instead of in SQLite.</summary>

@@ -51,7 +51,10 @@ public static class BoardServer
     private static BoardDatabase OpenDatabase(BoardOptions o)
     {
         if (!string.IsNullOrWhiteSpace(o.Postgres)) return BoardDatabase.Postgres(o.Postgres);
-        var dir = string.IsNullOrWhiteSpace(o.DataDir) ? Zefryn.Engine.DataDirectory.Default("zefryn-board") : Path.GetFullPath(o.DataDir);
+        // Beside the game's own data folder, as zefryn-board.
+        var dir = string.IsNullOrWhiteSpace(o.DataDir)
+            ? Path.Combine(Path.GetDirectoryName(Zefryn.Engine.DataDirectory.Default()) ?? ".", "zefryn-board")
+            : Path.GetFullPath(o.DataDir);
         return BoardDatabase.Sqlite(Path.Combine(dir, "board.db"));
     }
 
