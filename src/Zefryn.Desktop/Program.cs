@@ -33,6 +33,7 @@ internal static class Program
         string dataDir = cl.DataDir is null ? DataDirectory.Default() : Path.TrimEndingDirectorySeparator(Path.GetFullPath(cl.DataDir));
         var desktop = new DesktopServices(log);
         var house = new HouseServices(dataDir, log);
+        var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, log));
         SessionOptions Options(IAudioBackend audio, IVibrator vibrator) => new()
         {
             Seed = cl.Seed,
@@ -41,6 +42,7 @@ internal static class Program
             {
                 Log = log, Vibrator = vibrator, ShareSheet = desktop, Urls = desktop, Network = desktop, PersistentDataPath = dataDir,
                 MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Overlay = house.Screen,
+                DeviceSettings = deviceSettings,
             },
             Content = content,
             Play = cl.Play,
@@ -48,6 +50,6 @@ internal static class Program
         };
 
         if (cl.Headless) return HeadlessRunner.Run(cl, GameSession.Create(Options(new NullAudioBackend(), new NoVibrator())));
-        return WindowHost.Run(cl, assetsRoot, log, audio => GameSession.Create(Options(audio, Window.WindowRunner.Vibrator)));
+        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, audio => GameSession.Create(Options(audio, Window.WindowRunner.Vibrator)));
     }
 }
