@@ -1,3 +1,4 @@
+using System.Reflection;
 using Zefryn.Engine;
 using Zefryn.Game;
 
@@ -18,7 +19,27 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        var log = new ConsoleLog();
+        if (cl.Version)
+        {
+            Console.WriteLine("Zefryn " + VersionText());
+            return 0;
+        }
+        string dataDir = cl.DataDir is null ? DataDirectory.Default() : Path.TrimEndingDirectorySeparator(Path.GetFullPath(cl.DataDir));
+        using var log = DesktopLog.Open(dataDir, cl.Verbose, Console.Error);
+        log.Info("Zefryn " + VersionText() + " starting; data folder " + dataDir);
+        return CrashGuard.Run(log, () => Run(cl, dataDir, log));
+    }
+
+    /// <summary>The version with the short commit it was built from, e.g. 1.0.0+9904a0a.</summary>
+    internal static string VersionText()
+    {
+        var v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+        int plus = v.IndexOf('+', StringComparison.Ordinal);
+        return plus >= 0 && v.Length > plus + 8 ? v[..(plus + 8)] : v;
+    }
+
+    private static int Run(CommandLine cl, string dataDir, DesktopLog log)
+    {
         string assetsRoot;
         GameContent content;
         try
@@ -27,10 +48,9 @@ internal static class Program
         }
         catch (AssetLoadException e)
         {
-            Console.Error.WriteLine("zefryn: cannot start: " + e.Message);
+            log.Error("Cannot start: " + e.Message);
             return 1;
         }
-        string dataDir = cl.DataDir is null ? DataDirectory.Default() : Path.TrimEndingDirectorySeparator(Path.GetFullPath(cl.DataDir));
         var desktop = new DesktopServices(log);
         var house = new HouseServices(dataDir, log);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, log));
@@ -41,7 +61,7 @@ internal static class Program
             Platform = new PlatformServices
             {
                 Log = log, Vibrator = vibrator, ShareSheet = desktop, Urls = desktop, Network = desktop, PersistentDataPath = dataDir,
-                MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Overlay = house.Screen,
+                MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
                 DeviceSettings = deviceSettings,
             },
             Content = content,

@@ -26,7 +26,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly RenderTexture2D target;
     private readonly DeviceInput input = new();
     private readonly PauseState pause = new();
-    private readonly Overlay overlay = new();
+    private readonly WindowOverlay overlay = new();
     private readonly FrameStats stats;
     private readonly bool includeSwap;
     private readonly DesktopSettingsStore? stored;
