@@ -17,6 +17,9 @@ public sealed class PlatformServices
     /// <summary>What the platform wants drawn over the game, if it has no screen of its own; null when it has nothing to show.</summary>
     public IPlatformScreen? Screen { get; init; }
 
+    /// <summary>Settings the platform keeps outside the save file, shown on the game's settings card; null when it has none.</summary>
+    public IDeviceSettings? DeviceSettings { get; init; }
+
     /// <summary>The per-user persistent data directory, without a trailing separator.</summary>
     public required string PersistentDataPath { get; init; }
 }
