@@ -51,6 +51,18 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
+    /// <summary>
+    /// The methods this component lets <see cref="Invoke"/> and <see cref="InvokeRepeating"/> call by name: a
+    /// component with such methods overrides this with a switch from name to method, ending in the base call.
+    /// Names resolve through this table, where the trimmer sees every target, rather than through reflection.
+    /// </summary>
+    protected virtual Action? Callable(string methodName) => null;
+
+    /// <summary>True when <paramref name="methodName"/> is in this component's table of methods called by name.</summary>
+    public bool CanInvoke(string methodName) => Callable(methodName) is not null;
+
+    internal Action? ResolveCallable(string methodName) => Callable(methodName);
+
     /// <summary>Calls the named parameterless method of this component once, after <paramref name="delay"/> seconds.</summary>
     public void Invoke(string methodName, float delay) => World.Scheduler.Schedule(this, methodName, delay, 0f);
 
