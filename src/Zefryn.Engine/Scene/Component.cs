@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zefryn.Engine;
 
 /// <summary>
@@ -7,7 +9,10 @@ namespace Zefryn.Engine;
 ///   → frame / physics / contact steps (opt-in: <see cref="IFrameStep"/>, <see cref="IPhysicsStep"/>, <see cref="ITriggerContact"/>)
 ///   → OnDisabled (each deactivation) → OnDestroyed (once, when its scene unloads).
 /// Components on templates get none of these; their copies do.
+/// The annotation keeps every component type's fields and parameterless constructor in a trimmed or
+/// natively compiled program: the template copier reaches them through the component's runtime type.
 /// </summary>
+[DynamicallyAccessedMembers(TemplateCopier.Members)]
 public abstract class Component
 {
     private SceneObject? owner;
