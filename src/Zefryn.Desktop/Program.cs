@@ -53,6 +53,7 @@ internal static class Program
         }
         var desktop = new DesktopServices(log);
         var house = new HouseServices(dataDir, log);
+        var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, log));
         SessionOptions Options(IAudioBackend audio, IVibrator vibrator) => new()
         {
             Seed = cl.Seed,
@@ -60,7 +61,8 @@ internal static class Program
             Platform = new PlatformServices
             {
                 Log = log, Vibrator = vibrator, ShareSheet = desktop, Urls = desktop, Network = desktop, PersistentDataPath = dataDir,
-                MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Overlay = house.Screen,
+                MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
+                DeviceSettings = deviceSettings,
             },
             Content = content,
             Play = cl.Play,
@@ -68,6 +70,6 @@ internal static class Program
         };
 
         if (cl.Headless) return HeadlessRunner.Run(cl, GameSession.Create(Options(new NullAudioBackend(), new NoVibrator())));
-        return WindowHost.Run(cl, assetsRoot, log, audio => GameSession.Create(Options(audio, Window.WindowRunner.Vibrator)));
+        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, audio => GameSession.Create(Options(audio, Window.WindowRunner.Vibrator)));
     }
 }

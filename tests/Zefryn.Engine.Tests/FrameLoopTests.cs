@@ -8,7 +8,7 @@ public class FrameLoopTests
     [Fact]
     public void ALongFrameKeepsItsWholeTimeButCapsPhysicsSteps()
     {
-        var world = new World(new WorldOptions { MaxPhysicsStepsPerFrame = 10 });
+        var world = TestWorld.Create(maxPhysicsStepsPerFrame: 10);
         var o = world.CreateObject("o");
         var p = o.AddComponent<Probe>();
         float seen = -1f;
@@ -29,7 +29,7 @@ public class FrameLoopTests
     [InlineData(0.05f, 20, 50)]
     public void PhysicsStepsFollowFrameTimeNotFrameCount(float dt, int frames, int expectedSteps)
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var p = world.CreateObject("o").AddComponent<Probe>();
         for (int i = 0; i < frames; i++) world.Tick(dt);
         Assert.InRange(p.Journal.Count(e => e == ":physics"), expectedSteps - 1, expectedSteps);
@@ -38,7 +38,7 @@ public class FrameLoopTests
     [Fact]
     public void ContactsArriveRightAfterThePhysicsStepAndBeforeTheFrameStep()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var a = world.CreateObject("a");
         var pa = a.AddComponent<Probe>();
         a.AddComponent<CircleCollider>();
@@ -53,7 +53,7 @@ public class FrameLoopTests
     [Fact]
     public void BodiesMoveAndTurnEachStep()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var o = world.CreateObject("o");
         var body = o.AddComponent<PhysicsBody>();
         body.Velocity = new Vector2(1f, -2f);

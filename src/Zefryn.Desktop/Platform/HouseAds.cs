@@ -37,7 +37,7 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
     public IInterstitialAd CreateInterstitial(string adUnitId) => new Interstitial(this, adUnitId);
     public IRewardedAd CreateRewarded(string adUnitId) => new Rewarded(this, adUnitId);
 
-    private bool OpenAdvert(OverlayCard kind, Action<CardEnd> ended) => kind == OverlayCard.Advert
+    private bool OpenAdvert(PlatformCard kind, Action<CardEnd> ended) => kind == PlatformCard.Advert
         ? screen.Open(kind, "Zefryn", AdvertLines, AdvertSeconds, pressCloses: true, button: "", ended)
         : screen.Open(kind, "Rewarded video", VideoLines, VideoSeconds, pressCloses: false, button: "Skip", ended);
 
@@ -127,7 +127,7 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
         {
             if (!IsLoaded || house.screen.Busy) return;
             IsLoaded = false;
-            house.OpenAdvert(OverlayCard.Advert, _ => Closed?.Invoke(this, EventArgs.Empty));
+            house.OpenAdvert(PlatformCard.Advert, _ => Closed?.Invoke(this, EventArgs.Empty));
             Opening?.Invoke(this, EventArgs.Empty);
         }
     }
@@ -176,7 +176,7 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
                 return;
             }
             IsLoaded = false;
-            house.OpenAdvert(OverlayCard.Video, how =>
+            house.OpenAdvert(PlatformCard.Video, how =>
             {
                 if (how == CardEnd.TimedOut) UserEarnedReward?.Invoke(this, new AdRewardEventArgs(RewardAmount, RewardType));
                 Closed?.Invoke(this, EventArgs.Empty);
@@ -211,7 +211,7 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
             Notify(l => l.OnVideoFinish(placementId, VideoResult.Failed));
             return;
         }
-        var kind = placementId == RewardedPlacement ? OverlayCard.Video : OverlayCard.Advert;
+        var kind = placementId == RewardedPlacement ? PlatformCard.Video : PlatformCard.Advert;
         OpenAdvert(kind, how =>
         {
             var result = how == CardEnd.TimedOut ? VideoResult.Finished : VideoResult.Skipped;

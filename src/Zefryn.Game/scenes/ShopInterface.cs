@@ -133,7 +133,7 @@ internal static class ShopInterface
     /// <summary>The watch-video offer: a card over a dimmed shop, with Watch and Close.</summary>
     private static SceneObject Offer(World world, GameContent content, SceneObject shop, ShopManager manager)
     {
-        var (offer, card) = Overlay(world, content, shop, "WatchVideo", new Vector2(520f, 400f));
+        var (offer, card) = Dialog(world, content, shop, "WatchVideo", new Vector2(520f, 400f));
         Widgets.Text(world, "Line1", card, new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(480f, 60f), "Not enough stars.", 40f, Widgets.Ink);
         Widgets.Text(world, "Line2", card, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(480f, 60f), "Watch a video for 50 stars?", 30f, Widgets.Ink);
         var star = Widgets.Image(world, "Reward", card, Center, new Vector2(0f, -15f), new Vector2(56f, 56f), content.Vars.starSprite, Color.White);
@@ -150,7 +150,7 @@ internal static class ShopInterface
     /// <summary>The notice shown when no video could be started; closing it leaves the offer as it was.</summary>
     private static SceneObject Notice(World world, GameContent content, SceneObject shop)
     {
-        var (notice, card) = Overlay(world, content, shop, "Info", new Vector2(520f, 300f));
+        var (notice, card) = Dialog(world, content, shop, "Info", new Vector2(520f, 300f));
         Widgets.Text(world, "Message", card, new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(480f, 70f), "No video available right now.", 28f, Widgets.Ink);
         Widgets.Button(world, content, "Close", card, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(200f, 80f), "Close", Second, () =>
         {
@@ -160,16 +160,16 @@ internal static class ShopInterface
         return notice;
     }
 
-    private static (SceneObject overlay, SceneObject card) Overlay(World world, GameContent content, SceneObject shop, string name, Vector2 cardSize)
+    private static (SceneObject dialog, SceneObject card) Dialog(World world, GameContent content, SceneObject shop, string name, Vector2 cardSize)
     {
-        var overlay = Widgets.Panel(world, name, shop);
-        var shade = overlay.AddComponent<ImageWidget>();
+        var dialog = Widgets.Panel(world, name, shop);
+        var shade = dialog.AddComponent<ImageWidget>();
         shade.Tint = Dim;
         shade.BlocksPointer = true;
         // The card picture lets a little light through; a second one beneath keeps the shop from showing through it.
-        Widgets.Image(world, "CardBacking", overlay, Center, new Vector2(0f, 30f), cardSize, content.InterfaceSprite("panel.png"), Color.White);
-        var card = Widgets.Image(world, "Card", overlay, Center, new Vector2(0f, 30f), cardSize, content.InterfaceSprite("panel.png"), Color.White).Owner;
-        overlay.SetActive(false);
-        return (overlay, card);
+        Widgets.Image(world, "CardBacking", dialog, Center, new Vector2(0f, 30f), cardSize, content.InterfaceSprite("panel.png"), Color.White);
+        var card = Widgets.Image(world, "Card", dialog, Center, new Vector2(0f, 30f), cardSize, content.InterfaceSprite("panel.png"), Color.White).Owner;
+        dialog.SetActive(false);
+        return (dialog, card);
     }
 }

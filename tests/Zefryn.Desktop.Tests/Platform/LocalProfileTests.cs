@@ -81,7 +81,7 @@ public sealed class LocalProfileTests : IDisposable
         profile.Authenticate(answers.Add);
         profile.ReportScore(10, Board, answers.Add);
         profile.ShowLeaderboardUI();
-        Assert.Equal(OverlayCard.None, screen.Card);
+        Assert.Equal(PlatformCard.None, screen.Card);
 
         profile.Initialize(new GameServicesConfigBuilder().Build());
         profile.Activate();
@@ -110,10 +110,10 @@ public sealed class LocalProfileTests : IDisposable
         profile.ReportScore(120, Board, _ => { });
         profile.ShowLeaderboardUI();
 
-        Assert.Equal((OverlayCard.Scores, "Best scores", "Close", -1), (screen.Card, screen.CardTitle, screen.CardButton, screen.SecondsLeft));
+        Assert.Equal((PlatformCard.Scores, "Best scores", "Close", -1), (screen.Card, screen.CardTitle, screen.CardButton, screen.SecondsLeft));
         Assert.Equal(["1.   120   2025-06-04", "2.   45   2025-06-01"], screen.CardLines);
         screen.PressCard();
-        Assert.Equal(OverlayCard.None, screen.Card);
+        Assert.Equal(PlatformCard.None, screen.Card);
     }
 
     [Fact]

@@ -17,19 +17,19 @@ internal sealed class ServiceSession : IDisposable
     public readonly RecordingAudioBackend Audio = new();
     public readonly GameSession Session;
 
-    public ServiceSession(ServiceSettings? settings = null, bool play = false, Action<RecordingPlatform>? arrange = null, IPlatformOverlay? overlay = null)
+    public ServiceSession(ServiceSettings? settings = null, bool play = false, Action<RecordingPlatform>? arrange = null, IPlatformScreen? screen = null)
     {
         Directory.CreateDirectory(DataDir);
         arrange?.Invoke(Platform);
         ShopManager.instance = null; // not emptied by every session start, and a dead shop's slot would stay taken
         var services = Platform.Services(DataDir);
-        if (overlay is not null)
+        if (screen is not null)
         {
             services = new PlatformServices
             {
                 Log = services.Log, Vibrator = services.Vibrator, ShareSheet = services.ShareSheet, Urls = services.Urls, Network = services.Network,
                 PersistentDataPath = DataDir, MobileAds = services.MobileAds, VideoAds = services.VideoAds, GameServices = services.GameServices,
-                Overlay = overlay,
+                Screen = screen,
             };
         }
         Session = GameSession.Create(new SessionOptions
