@@ -53,7 +53,7 @@ public class TemplateTests
     {
         var t = SceneObject.CreateTemplate("holder");
         t.AddComponent<LateList>().Items = new List<SceneObject> { t };
-        var e = Assert.Throws<InvalidOperationException>(() => new World().Instantiate(t));
+        var e = Assert.Throws<InvalidOperationException>(() => TestWorld.Create().Instantiate(t));
         Assert.Contains("LateList.Items", e.Message);
     }
 
