@@ -6,6 +6,7 @@ cd "$(dirname "$0")"
 . ./.ci/setup.sh
 ensure_dotnet
 ensure_window_packages
+ensure_postgres
 
 results="$(mktemp -d)"
 trap 'rm -rf "$results"' EXIT

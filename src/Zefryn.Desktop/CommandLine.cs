@@ -17,6 +17,7 @@ internal sealed record CommandLine
     public string? ScreenshotPath { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 900;
+    public bool WindowGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
@@ -33,8 +34,8 @@ internal sealed record CommandLine
           --play              press Play on the first frame
           --autoplay          let the built-in pilot fly (and restart after each game over)
           --screenshot FILE   write the last frame as PNG before exiting (window only)
-          --window WxH        window size in pixels, e.g. 540x900
-          --fullscreen        start in borderless fullscreen
+          --window WxH        window size in pixels, e.g. 540x900 (default: the size it last had)
+          --fullscreen        start in borderless fullscreen (default: as it last ran)
           --verbose           show the info lines on the console too (they always go to the log file)
           --version           show the version
           --help              show this text
@@ -113,7 +114,7 @@ internal sealed record CommandLine
                         || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
                         || w < 200 || h < 300 || w > 16384 || h > 16384)
                         return Fail(out error, "--window needs a size such as 540x900 (at least 200x300)");
-                    c = c with { WindowWidth = w, WindowHeight = h };
+                    c = c with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     break;
                 default:
                     return Fail(out error, $"unknown option '{a}' (try --help)");

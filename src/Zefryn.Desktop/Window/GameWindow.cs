@@ -28,9 +28,16 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly WindowOverlay overlay = new();
     private readonly FrameStats stats;
     private readonly bool includeSwap;
+    private readonly DesktopSettingsStore? stored;
+    private bool fullscreen;
+    private bool fullscreenSeen;
 
-    public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, bool includeSwap)
+    public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, bool includeSwap,
+        DesktopSettingsStore? stored = null)
     {
+        this.stored = stored;
+        fullscreen = settings.Fullscreen;
+        fullscreenSeen = stored?.Fullscreen ?? fullscreen;
         this.settings = settings;
         this.session = session;
         this.audio = audio;
@@ -61,7 +68,7 @@ internal sealed unsafe class GameWindow : IDisposable
             double now = start / (double)Stopwatch.Frequency;
 
             var keys = WindowKeys.Read();
-            if (keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
+            FollowSettings(keys.ToggleFullscreen);
             if (keys.ToggleSound)
             {
                 session.ToggleSound();
@@ -105,6 +112,7 @@ internal sealed unsafe class GameWindow : IDisposable
             if (minimized) Raylib.WaitTime(0.05); // nothing to see: spare the processor
         }
 
+        if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
         if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot);
         return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs);
@@ -128,6 +136,36 @@ internal sealed unsafe class GameWindow : IDisposable
         var source = new Rectangle(0f, 0f, ScreenLayout.TargetWidth, -ScreenLayout.TargetHeight);
         var dest = new Rectangle(box.X + shake.X, box.Y + shake.Y, box.Width, box.Height);
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, RColor.White);
+    }
+
+    // The fullscreen keys and the settings card both switch fullscreen; whichever moved last wins, and the
+    // setting always ends up telling how the window is. The master volume is applied every frame.
+    private void FollowSettings(bool fullscreenKey)
+    {
+        if (stored is null)
+        {
+            if (fullscreenKey) SetFullscreen(!fullscreen);
+            return;
+        }
+        audio?.SetGain(stored.VolumePercent / 100f);
+        if (fullscreenKey)
+        {
+            SetFullscreen(!fullscreen);
+            stored.Fullscreen = fullscreenSeen = fullscreen;
+        }
+        else if (stored.Fullscreen != fullscreenSeen)
+        {
+            fullscreenSeen = stored.Fullscreen;
+            if (fullscreenSeen != fullscreen) SetFullscreen(fullscreenSeen);
+        }
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == fullscreen) return;
+        if (on) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = on;
     }
 
     private void Rumble()

@@ -24,6 +24,7 @@ internal static class GameScene
         var camera = cam.AddComponent<Camera>();
         camera.HalfHeight = 5f;
         camera.Aspect = 0.6f;
+        camera.Viewport = ViewLayout.WorldView(camera.Aspect);
         cam.AddComponent<CameraFollower>();
 
         var poolObject = world.CreateObject("ObjectPooling");

@@ -26,7 +26,7 @@ internal static class PlatformScreenView
         driver.screen = screen;
 
         // The strip lets presses through: a phone's banner sits below the game's controls, not over them.
-        var banner = Widgets.Image(world, "Banner", root, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(600f, 48f), null, Widgets.Ink.WithAlpha(235)).Owner;
+        var banner = Widgets.Image(world, "Banner", root, new Vector2(0.5f, 0f), new Vector2(0f, ViewLayout.BannerBand * 0.5f), new Vector2(600f, ViewLayout.BannerBand), null, Widgets.Ink.WithAlpha(235)).Owner;
         var icon = Widgets.Image(world, "Icon", banner, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(40f, 40f), LastPlane(content), Color.White);
         icon.PreserveAspect = true;
         driver.bannerText = Widgets.Text(world, "Text", banner, Center, new Vector2(10f, 0f), new Vector2(460f, 44f), "", 26f, Color.White);

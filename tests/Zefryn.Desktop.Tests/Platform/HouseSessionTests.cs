@@ -15,13 +15,14 @@ public sealed class HouseSessionTests : IDisposable
 
     public HouseSessionTests()
     {
-        house = new HouseServices(dir, platform, () => new DateTime(2025, 6, 1));
+        var files = new DiskFileStorage();
+        house = new HouseServices(dir, files, platform, () => new DateTime(2025, 6, 1));
         session = GameSession.Create(new SessionOptions
         {
             Seed = 3,
             Platform = new PlatformServices
             {
-                Log = platform, Vibrator = platform, ShareSheet = platform, Urls = platform, Network = platform, PersistentDataPath = dir,
+                Log = platform, Vibrator = platform, ShareSheet = platform, Urls = platform, Network = platform, Files = files, PersistentDataPath = dir,
                 MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
             },
             Content = ContentLoader.Load().content,
@@ -103,5 +104,46 @@ public sealed class HouseSessionTests : IDisposable
         Assert.Equal(PlatformCard.Scores, house.Screen.Card);
         Assert.Equal(["1.   " + Gm.hiScore + "   2025-06-01"], house.Screen.CardLines);
         Assert.True(File.Exists(Path.Combine(dir, LocalScoreBook.FileName)));
+    }
+
+    [Fact]
+    public void Every_indicator_position_is_drawn_whole_inside_the_view_and_clear_of_the_banner_and_the_figures()
+    {
+        Press("Play");
+        Frames(0.2f);
+        Spawner.instance!.CancelInvoke(); // only the missiles placed here
+        var plane = Spawner.instance.Target!;
+        // Far enough out for every case of the placement rule: the four sides and the four corners.
+        (float x, float y)[] offsets = [(-4f, 0.5f), (4f, -0.5f), (0.5f, 8f), (-0.5f, -8f), (-6f, -7f), (6f, -7f), (-6f, 7f), (6f, 7f)];
+        foreach (var (x, y) in offsets)
+        {
+            var m = ObjectPooling.instance!.GetSpawnedMissiles();
+            m.Position = plane.Position + new System.Numerics.Vector3(x, y, 0f);
+            m.SetActive(true);
+            m.GetComponent<EnemyController>()!.BasicSettings();
+        }
+        Frames(2 * Dt);
+        var drawn = new RecordingDrawBackend();
+        session.Render(drawn);
+
+        var view = drawn.View;
+        var signs = drawn.Sprites.Where(s => s.Texture == "sprites/sign_missile.png").ToList();
+        Assert.Equal(offsets.Length, signs.Count);
+        var banner = session.World.Roots.Single(r => r.Name == "PlatformScreen").Find("Banner")!;
+        Assert.True(banner.ActiveInHierarchy);
+        var covers = new List<RectF> { banner.GetComponent<LayoutRect>()!.Rect };
+        covers.AddRange(UIManager.instance!.gameMenu!.Children.Select(c => c.GetComponent<LayoutRect>()!.Rect));
+        foreach (var sign in signs)
+        {
+            var c = view.ToCanvas(sign.Center);
+            var half = sign.Size * view.CanvasPerUnit * 0.5f;
+            var r = new RectF(c.X - half.X, c.Y - half.Y, half.X * 2f, half.Y * 2f);
+            Assert.True(r.X >= view.Viewport.X && r.Y >= view.Viewport.Y
+                && r.X + r.Width <= view.Viewport.X + view.Viewport.Width && r.Y + r.Height <= view.Viewport.Y + view.Viewport.Height,
+                $"indicator at {r} leaves the view {view.Viewport}");
+            foreach (var cover in covers)
+                Assert.False(r.X < cover.X + cover.Width && cover.X < r.X + r.Width && r.Y < cover.Y + cover.Height && cover.Y < r.Y + r.Height,
+                    $"indicator at {r} is under {cover}");
+        }
     }
 }
