@@ -6,6 +6,7 @@ cd "$(dirname "$0")"
 . ./.ci/setup.sh
 ensure_dotnet
 ensure_window_packages
+ensure_postgres
 
 results="$(mktemp -d)"
 dotnet build Zefryn.sln -c Release -warnaserror 2>&1 | tail -n 3

@@ -28,12 +28,9 @@ public sealed class GameManager : Component
     public int stars;
     public ManageVariables? vars;
 
-    /// <summary>The file operations under the save file; tests swap in ones that fail on purpose.</summary>
-    internal ISaveFiles saveFiles = DiskSaveFiles.Instance;
-
     private SaveFile? saveFile;
 
-    private SaveFile Store => saveFile ??= new SaveFile(World.Platform.PersistentDataPath, saveFiles, World.Platform.Log);
+    private SaveFile Store => saveFile ??= new SaveFile(World.Platform.PersistentDataPath, World.Platform.Files, World.Platform.Log);
 
     protected override void OnCreated()
     {
