@@ -98,6 +98,9 @@ public sealed class EnemyController : Component, IFrameStep, IPhysicsStep, ITrig
 
     public void OnTriggerContact(Collider other)
     {
+        // Contacts with an object switched off earlier in the step are dropped by the engine: a second missile
+        // reaching the plane in the same step finds it gone and the round ends once. Two missiles that meet
+        // share one contact, so each hears the other and both explode.
         var hit = other.Owner;
         if (hit.Tag == Tags.Player)
         {
