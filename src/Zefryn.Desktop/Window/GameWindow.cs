@@ -57,13 +57,15 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         var startedAt = Process.GetCurrentProcess().StartTime;
         double startupMs = 0;
-        long frames = 0, drawBytes = 0, drawFrames = 0;
+        long frames = 0, drawBytes = 0, drawFrames = 0, steadyBytes = 0, steadyFrames = 0;
         long last = Stopwatch.GetTimestamp();
         var world = session.World;
 
         while (settings.Frames == 0 || frames < settings.Frames)
         {
             if (Raylib.WindowShouldClose()) break;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread();
+            int loads = world.Scenes.LoadsCompleted;
             long start = Stopwatch.GetTimestamp();
             double now = start / (double)Stopwatch.Frequency;
 
@@ -107,6 +109,15 @@ internal sealed unsafe class GameWindow : IDisposable
             stats.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
             if (!includeSwap) Raylib.EndDrawing();
 
+            // Counted like the headless run's: a scene load builds a scene on purpose, every other frame must allocate nothing.
+            // Steady play then never fills the young generation, so the scene just left would sit in memory until
+            // some later collection: collect it here, in a frame that is slow anyway, and the memory stays flat.
+            if (world.Scenes.LoadsCompleted != loads) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            else if (frames >= HeadlessRunner.WarmUpFrames)
+            {
+                steadyBytes += GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+                steadyFrames++;
+            }
             if (frames == 0) startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
             frames++;
             if (minimized) Raylib.WaitTime(0.05); // nothing to see: spare the processor
@@ -115,7 +126,10 @@ internal sealed unsafe class GameWindow : IDisposable
         if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
         if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot);
-        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs);
+        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs)
+        {
+            AllocatedBytesPerFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames,
+        };
     }
 
     private void Draw(Letterbox box, double now)

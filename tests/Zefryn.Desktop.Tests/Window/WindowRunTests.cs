@@ -60,6 +60,9 @@ public class WindowRunTests
         Assert.InRange(mean, 0.01, 1000);
         Assert.True(p99 >= mean * 0.5 && p99 < 5000, $"frame p99 {p99} ms beside a mean of {mean} ms");
         Assert.True(stats.GetProperty("startupMs").GetDouble() > 0);
+        // Saves and a game over still allocate a little; a per-frame allocation anywhere would show as ~100 bytes a frame.
+        double bytes = stats.GetProperty("allocatedBytesPerFrame").GetDouble();
+        Assert.True(bytes < 48, $"steady window frames allocate {bytes} bytes each");
     }
 
     [SkippableTheory]
