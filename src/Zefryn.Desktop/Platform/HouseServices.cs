@@ -10,18 +10,18 @@ internal sealed class HouseServices : IDisposable
 {
     private readonly BoardClient? client;
 
-    internal HouseServices(string dataDir, ILog log, Func<DateTime>? now = null, Uri? board = null, string? playerName = null)
+    internal HouseServices(string dataDir, IFileStorage files, ILog log, Func<DateTime>? now = null, Uri? board = null, string? playerName = null)
     {
         Ads = new HouseAds(Screen);
-        var book = new LocalScoreBook(dataDir, log, now);
-        BestRound = new BestRoundFile(dataDir, log);
+        var book = new LocalScoreBook(dataDir, files, log, now);
+        BestRound = new BestRoundFile(dataDir, files, log);
         if (board is null)
         {
             Profile = new LocalProfile(Screen, book, log);
             return;
         }
         client = new BoardClient(board);
-        Profile = new OnlineProfile(Screen, book, client, new BoardPlayerFile(dataDir, log), BestRound, PlayerNameOrDefault(playerName), log);
+        Profile = new OnlineProfile(Screen, book, client, new BoardPlayerFile(dataDir, files, log), BestRound, PlayerNameOrDefault(playerName), log);
     }
 
     internal HouseScreen Screen { get; } = new();

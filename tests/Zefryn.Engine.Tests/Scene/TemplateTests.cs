@@ -47,4 +47,18 @@ public class TemplateTests
         Assert.Equal("carSign(Clone)", world.Instantiate(t).Name);
         Assert.Equal("carSign(Clone)", world.Instantiate(t).Name);
     }
+
+    [Fact]
+    public void AListMadeOutsideItsDeclarationIsRefusedRatherThanShared()
+    {
+        var t = SceneObject.CreateTemplate("holder");
+        t.AddComponent<LateList>().Items = new List<SceneObject> { t };
+        var e = Assert.Throws<InvalidOperationException>(() => TestWorld.Create().Instantiate(t));
+        Assert.Contains("LateList.Items", e.Message);
+    }
+
+    private sealed class LateList : Component
+    {
+        public List<SceneObject>? Items;
+    }
 }

@@ -6,20 +6,26 @@ namespace Zefryn.Desktop;
 /// <summary>
 /// "board-player.json" in the data folder: the player id and secret each board server gave this machine,
 /// so sign-in registers once per server and then reuses them. Only the owner may read the file (on
-/// systems with Unix permissions); the secret is never written anywhere else, nor logged. A file that
-/// cannot be read is kept aside as "board-player.json.damaged" and a new registration follows.
+/// systems with Unix permissions); the secret is never written anywhere else, nor logged. A damaged file
+/// is kept aside under a time-stamped name and a new registration follows.
+///
+/// Reads go through the platform's storage; the write is done here because the file must be made
+/// owner-only before the secret is in it, which the shared durable write cannot ask for.
 /// </summary>
 internal sealed class BoardPlayerFile
 {
     internal const string FileName = "board-player.json";
+    internal const long MaxFileBytes = 64 * 1024;
 
     private readonly string dataDir;
+    private readonly IFileStorage files;
     private readonly ILog log;
     private readonly object gate = new();
 
-    internal BoardPlayerFile(string dataDir, ILog log)
+    internal BoardPlayerFile(string dataDir, IFileStorage files, ILog log)
     {
         this.dataDir = dataDir;
+        this.files = files;
         this.log = log;
     }
 
@@ -38,7 +44,8 @@ internal sealed class BoardPlayerFile
         {
             var all = Load().Where(p => p.Server != player.Server).Append(player).ToList();
             var path = FilePath;
-            var temp = path + ".tmp";
+            if (!files.CanWrite) return false; // another running copy owns the folder; said at start
+            var temp = DiskFileStorage.TempPath(path);
             try
             {
                 Directory.CreateDirectory(dataDir);
@@ -78,29 +85,48 @@ internal sealed class BoardPlayerFile
     private List<BoardPlayer> Load()
     {
         var path = FilePath;
+        var stored = files.Read(path, MaxFileBytes);
+        switch (stored.Status)
+        {
+            case StoredFileStatus.Missing:
+                return new();
+            case StoredFileStatus.Unreadable:
+                log.Warning($"The board player in {path} could not be read ({stored.Problem}).");
+                return new();
+            case StoredFileStatus.TooLarge:
+                KeepAside(path, stored.Problem);
+                return new();
+        }
         try
         {
-            if (!File.Exists(path)) return new();
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(stored.Bytes);
             var list = new List<BoardPlayer>();
             foreach (var p in doc.RootElement.GetProperty("players").EnumerateArray())
                 list.Add(new BoardPlayer(Text(p, "server"), Text(p, "id"), Text(p, "secret"), Text(p, "name")));
             return list;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The board player in {path} could not be read ({e.Message}).");
-            return new();
-        }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
         {
-            try
-            {
-                File.Move(path, path + ".damaged", overwrite: true);
-            }
-            catch (Exception m) when (m is IOException or UnauthorizedAccessException) { }
-            log.Warning($"The board player in {path} is damaged ({e.Message}); it was kept aside and a new registration follows.");
+            KeepAside(path, e.Message);
             return new();
+        }
+    }
+
+    private void KeepAside(string path, string problem)
+    {
+        if (!files.CanWrite)
+        {
+            log.Warning($"The board player in {path} is damaged ({problem}); another running copy owns the folder, so it is left as it is.");
+            return;
+        }
+        try
+        {
+            string aside = KeptAside.Move(files, path, DateTime.UtcNow);
+            log.Warning($"The board player in {path} is damaged ({problem}); it was kept as {aside} and a new registration follows.");
+        }
+        catch (IOException e)
+        {
+            log.Warning($"The board player in {path} is damaged ({problem}) and could not be kept aside ({e.Message}); a new registration follows.");
         }
     }
 
