@@ -9,6 +9,16 @@ public sealed partial class UIManager
     public void SoundBtn()
     {
         UIObjects.instance?.ButtonPress();
+        SwitchSound();
+        AdsManager.Instance?.ShowFullScreen();
+    }
+
+    /// <summary>
+    /// The sound switch alone, for a shortcut key: volume, toggle picture and save, without the click or the
+    /// ad pacing step, so a key pressed in flight can never bring up an interstitial.
+    /// </summary>
+    public void SwitchSound()
+    {
         var gm = GameManager.instance!;
         var image = UIObjects.instance?.mainMenuUI.soundImage;
         if (gm.isMusicOn)
@@ -24,7 +34,6 @@ public sealed partial class UIManager
             SetImage(image, vars?.soundOnImg);
         }
         gm.Save();
-        AdsManager.Instance?.ShowFullScreen();
     }
 
     /// <summary>Flips the vibrate setting: toggle picture, save.</summary>
