@@ -10,7 +10,7 @@ public sealed class CarShield : Component, ITriggerContact
         // A missile destroyed earlier in the same step never reaches here (the engine drops such contacts),
         // so the shield is spent only on a missile that was still flying.
         var missile = other.Owner;
-        if (missile.Tag != "Enemy") return;
+        if (missile.Tag != Tags.Enemy) return;
         missile.SetActive(false);
         ExplosionController.PlaceAt(Owner.Position, ObjectDestroyed.enemyCar);
         Owner.SetActive(false);
