@@ -9,13 +9,12 @@ namespace Zefryn.Game;
 /// </summary>
 internal static class Survivors
 {
-    internal static void Build(World world, GameContent content, ServiceSettings settings, ISaveFiles? saveFiles = null)
+    internal static void Build(World world, GameContent content, ServiceSettings settings)
     {
         var gmObject = world.CreateObject("GameManager");
         world.KeepAcrossSceneLoads(gmObject);
         var gm = gmObject.AddComponent<GameManager>();
         gm.vars = content.Vars; // needed while it is created, before its enabled step fetches it
-        if (saveFiles is not null) gm.saveFiles = saveFiles;
 
         var ads = world.CreateObject("AdsManager");
         ads.AddComponent<AdsManager>().UseSettings(settings);

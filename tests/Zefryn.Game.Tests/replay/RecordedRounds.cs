@@ -12,13 +12,11 @@ internal static class RecordedRounds
     /// </summary>
     internal static List<RecordedRound> Fly(int rounds, int seed, Action<GameSession, int>? eachFrame = null)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "zefryn-rec-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
         try
         {
             var session = GameSession.Create(new SessionOptions
             {
-                Seed = seed, Platform = new RecordingPlatform().Services(dir), Content = TestContent.Create(), Autoplay = true,
+                Seed = seed, Platform = new RecordingPlatform().Services("data"), Content = TestContent.Create(), Autoplay = true,
             });
             var list = new List<RecordedRound>();
             session.RoundRecorded += list.Add;
@@ -37,7 +35,6 @@ internal static class RecordedRounds
         finally
         {
             GameSingletons.Reset();
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
 }
