@@ -6,6 +6,8 @@ namespace Zefryn.Desktop;
 
 internal static class Program
 {
+    internal const string NotSavingNotice = "Another copy is running: this one does not save";
+
     internal static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
@@ -51,16 +53,19 @@ internal static class Program
             log.Error("Cannot start: " + e.Message);
             return 1;
         }
+        using var folderLock = DataFolderLock.Take(dataDir);
+        if (folderLock.TakenByOther) log.Warning(NotSavingNotice + $": another running copy owns the data folder {dataDir}.");
+        var files = new DiskFileStorage(canWrite: !folderLock.TakenByOther);
         var desktop = new DesktopServices(log);
-        var house = new HouseServices(dataDir, log);
-        var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, log));
+        var house = new HouseServices(dataDir, files, log);
+        var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
         SessionOptions Options(IAudioBackend audio, IVibrator vibrator) => new()
         {
             Seed = cl.Seed,
             Audio = audio,
             Platform = new PlatformServices
             {
-                Log = log, Vibrator = vibrator, ShareSheet = desktop, Urls = desktop, Network = desktop, PersistentDataPath = dataDir,
+                Log = log, Vibrator = vibrator, ShareSheet = desktop, Urls = desktop, Network = desktop, Files = files, PersistentDataPath = dataDir,
                 MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
                 DeviceSettings = deviceSettings,
             },

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zefryn.Engine;
 
 /// <summary>Settings of a new world. The platform comes from whoever makes the world; the rest has a headless default.</summary>
@@ -10,5 +8,5 @@ public sealed class WorldOptions
     public required PlatformServices Platform { get; init; }
 
     /// <summary>At most this many physics steps run in one frame; a longer backlog is dropped.</summary>
-    public int MaxPhysicsStepsPerFrame { get; init; } = 10;
+    public int MaxPhysicsStepsPerFrame { get; init; } = FrameClock.MaxStepsPerFrame;
 }

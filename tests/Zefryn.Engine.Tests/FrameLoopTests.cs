@@ -23,6 +23,25 @@ public class FrameLoopTests
         Assert.Equal(1, p.Journal.Count(e => e == ":physics"));
     }
 
+    [Fact]
+    public void TheLongestFrameAWindowHandsOverRunsAllItsPhysicsAndALongerOneDropsOnlyTheExcess()
+    {
+        var world = TestWorld.Create();
+        var p = world.CreateObject("o").AddComponent<Probe>();
+        // Start from a backlog just short of a step, the worst case a window can leave behind.
+        world.Tick(FrameClock.FixedDeltaTime * 0.9f);
+        p.Journal.Clear();
+        world.Tick(FrameClock.MaxFrameDelta);
+        Assert.Equal(5, p.Journal.Count(e => e == ":physics"));
+        p.Journal.Clear();
+        world.Tick(FrameClock.FixedDeltaTime * 0.2f); // the backlog (0.9 + 0.2 of a step) was kept, so one step is due
+        Assert.Equal(1, p.Journal.Count(e => e == ":physics"));
+
+        p.Journal.Clear();
+        world.Tick(1f);
+        Assert.Equal(5, p.Journal.Count(e => e == ":physics"));
+    }
+
     [Theory]
     [InlineData(0.0166667f, 60, 50)]
     [InlineData(0.02f, 50, 50)]

@@ -13,6 +13,7 @@ public sealed class RecordingPlatform : ILog, IVibrator, IShareSheet, IUrlOpener
     public RecordingMobileAds Ads { get; } = new();
     public RecordingVideoAds Videos { get; } = new();
     public RecordingGameServices Games { get; } = new();
+    public MemoryFileStorage Files { get; } = new();
 
     public void Info(string message) => LogLines.Add(("info", message));
     public void Warning(string message) => LogLines.Add(("warning", message));
@@ -20,9 +21,10 @@ public sealed class RecordingPlatform : ILog, IVibrator, IShareSheet, IUrlOpener
     public void Share(string subject, string body) => Shares.Add((subject, body));
     public void Open(string url) => OpenedUrls.Add(url);
 
-    public PlatformServices Services(string dataPath) => new()
+    /// <summary>Services over <paramref name="dataPath"/>; files go to <see cref="Files"/> unless a storage is given.</summary>
+    public PlatformServices Services(string dataPath, IFileStorage? files = null) => new()
     {
-        Log = this, Vibrator = this, ShareSheet = this, Urls = this, Network = this, PersistentDataPath = dataPath,
+        Log = this, Vibrator = this, ShareSheet = this, Urls = this, Network = this, Files = files ?? Files, PersistentDataPath = dataPath,
         MobileAds = Ads, VideoAds = Videos, GameServices = Games,
     };
 }

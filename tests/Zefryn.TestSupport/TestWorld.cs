@@ -8,7 +8,7 @@ namespace Zefryn.TestSupport;
 /// </summary>
 public static class TestWorld
 {
-    public static World Create(int seed = 0, IAudioBackend? audio = null, int maxPhysicsStepsPerFrame = 10) => new(new WorldOptions
+    public static World Create(int seed = 0, IAudioBackend? audio = null, int maxPhysicsStepsPerFrame = FrameClock.MaxStepsPerFrame) => new(new WorldOptions
     {
         Seed = seed,
         Audio = audio,

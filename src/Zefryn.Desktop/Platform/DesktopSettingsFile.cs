@@ -6,21 +6,24 @@ namespace Zefryn.Desktop;
 /// <summary>
 /// Reads and writes "settings.json" in the data folder, the desktop's own settings beside the game's save
 /// file (which never holds them). A value of the wrong kind or out of range is named in a warning and
-/// replaced by its default or its nearest allowed value; a file that is not JSON at all is kept aside as
-/// "settings.json.damaged" and the defaults are used. Writes go to a side file moved over the old one, so a
-/// crash mid-write leaves the old settings whole. Nothing here throws.
+/// replaced by its default or its nearest allowed value; a file that is not JSON at all (or far too large to be
+/// ours) is kept aside under a time-stamped name and the defaults are used. A file that cannot be read is left
+/// as it is and not written over in this run. Writes go through the platform's durable write. Nothing here throws.
 /// </summary>
 internal sealed class DesktopSettingsFile
 {
     internal const string FileName = "settings.json";
-    internal const string DamagedSuffix = ".damaged";
+    internal const long MaxFileBytes = 64 * 1024;
 
     private readonly string dataDir;
+    private readonly IFileStorage files;
     private readonly ILog log;
+    private bool leftAlone;
 
-    internal DesktopSettingsFile(string dataDir, ILog log)
+    internal DesktopSettingsFile(string dataDir, IFileStorage files, ILog log)
     {
         this.dataDir = dataDir;
+        this.files = files;
         this.log = log;
     }
 
@@ -29,20 +32,22 @@ internal sealed class DesktopSettingsFile
     internal DesktopSettings Load()
     {
         var path = FilePath;
-        byte[] bytes;
+        var stored = files.Read(path, MaxFileBytes);
+        switch (stored.Status)
+        {
+            case StoredFileStatus.Missing:
+                return new DesktopSettings();
+            case StoredFileStatus.Unreadable:
+                leftAlone = true;
+                log.Warning($"The settings in {path} could not be read ({stored.Problem}); the file is left as it is and the defaults are used for this run.");
+                return new DesktopSettings();
+            case StoredFileStatus.TooLarge:
+                KeepAside(path, stored.Problem);
+                return new DesktopSettings();
+        }
         try
         {
-            if (!File.Exists(path)) return new DesktopSettings();
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The settings in {path} could not be read ({e.Message}); the defaults are used for this run.");
-            return new DesktopSettings();
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(stored.Bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold an object");
             return Read(doc.RootElement, path);
         }
@@ -86,14 +91,20 @@ internal sealed class DesktopSettingsFile
 
     private void KeepAside(string path, string problem)
     {
-        var aside = path + DamagedSuffix;
+        if (!files.CanWrite)
+        {
+            leftAlone = true;
+            log.Warning($"The settings in {path} are damaged ({problem}); another running copy owns the folder, so the defaults are used.");
+            return;
+        }
         try
         {
-            File.Move(path, aside, overwrite: true);
+            string aside = KeptAside.Move(files, path, DateTime.UtcNow);
             log.Warning($"The settings in {path} are damaged ({problem}); the file was kept as {aside} and the defaults are used.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
+            leftAlone = true;
             log.Warning($"The settings in {path} are damaged ({problem}) and could not be kept aside ({e.Message}); the defaults are used.");
         }
     }
@@ -101,25 +112,24 @@ internal sealed class DesktopSettingsFile
     /// <summary>Writes the settings; false (with a warning) when the file could not be written.</summary>
     internal bool Save(DesktopSettings s)
     {
+        if (leftAlone || !files.CanWrite) return false; // said when the file was met or the folder was taken
         var path = FilePath;
-        var temp = path + ".tmp";
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("volumePercent", s.VolumePercent);
+            w.WriteBoolean("fullscreen", s.Fullscreen);
+            w.WriteNumber("windowWidth", s.WindowWidth);
+            w.WriteNumber("windowHeight", s.WindowHeight);
+            w.WriteEndObject();
+        }
         try
         {
-            Directory.CreateDirectory(dataDir);
-            using (var stream = File.Create(temp))
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                w.WriteNumber("volumePercent", s.VolumePercent);
-                w.WriteBoolean("fullscreen", s.Fullscreen);
-                w.WriteNumber("windowWidth", s.WindowWidth);
-                w.WriteNumber("windowHeight", s.WindowHeight);
-                w.WriteEndObject();
-            }
-            File.Move(temp, path, overwrite: true);
+            files.Write(path, buffer.WrittenSpan);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             log.Warning($"The settings could not be written to {path} ({e.Message}).");
             return false;

@@ -13,7 +13,6 @@ namespace Zefryn.Desktop.Window;
 /// </summary>
 internal sealed unsafe class GameWindow : IDisposable
 {
-    private const float MaxRealDt = 0.1f; // a stall (a drag of the window, a debugger) is not a leap in the game
     private static readonly RColor Bars = new(14, 20, 30, 255);
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
@@ -93,7 +92,7 @@ internal sealed unsafe class GameWindow : IDisposable
             if (!pause.Paused)
             {
                 if (!spent) input.Update(world, box, session.JoystickActive, session.Autopilot);
-                float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, MaxRealDt));
+                float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
                 session.Frame(dt);
             }
             last = start;

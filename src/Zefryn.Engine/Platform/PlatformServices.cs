@@ -9,6 +9,9 @@ public sealed class PlatformServices
     public required IUrlOpener Urls { get; init; }
     public required INetworkStatus Network { get; init; }
 
+    /// <summary>Where the game's files in <see cref="PersistentDataPath"/> are read and durably written.</summary>
+    public required IFileStorage Files { get; init; }
+
     // Adverts, game services and the screen are optional: a platform without them is offline.
     public IMobileAds MobileAds { get; init; } = OfflineMobileAds.Instance;
     public IVideoAds VideoAds { get; init; } = OfflineVideoAds.Instance;

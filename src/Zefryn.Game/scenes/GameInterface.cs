@@ -91,7 +91,7 @@ internal static class GameInterface
         Widgets.Text(world, "StarLabel", card, new Vector2(0.5f, 0f), new Vector2(-80f, 85f), new Vector2(200f, 50f), "Stars", 36f, Widgets.Ink);
         ui.gameOverStarPoints = Widgets.Text(world, "StarPoints", card, new Vector2(0.5f, 0f), new Vector2(90f, 85f), new Vector2(160f, 50f), "+0", 36f, Widgets.Ink);
         Widgets.Button(world, content, "Restart", over, Center, new Vector2(0f, -255f), new Vector2(300f, 100f), "Restart", Widgets.Accent, ui.Restart);
-        Widgets.Button(world, content, "Menu", over, Center, new Vector2(0f, -368f), new Vector2(240f, 80f), "Menu", Color.FromHex(0x4A90C2), ui.MenuBtn);
+        Widgets.Button(world, content, "Menu", over, Center, new Vector2(0f, -368f), new Vector2(240f, 80f), "Menu", Widgets.ButtonBlue, ui.MenuBtn);
         over.SetActive(false);
         return over;
     }

@@ -48,7 +48,7 @@ internal static class PlatformScreenView
         for (int i = 0; i < MaxLines; i++)
             driver.lines[i] = Widgets.Text(world, "Line" + NumberText.Of(i), face, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(460f, 40f), "", 27f, Widgets.Ink);
         driver.countdown = Widgets.Text(world, "Countdown", face, new Vector2(0.5f, 0f), new Vector2(0f, 165f), new Vector2(200f, 90f), "", 76f, Widgets.Accent);
-        var button = Widgets.Button(world, content, "Button", face, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 80f), " ", Color.FromHex(0x4A90C2), screen.PressCardButton);
+        var button = Widgets.Button(world, content, "Button", face, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 80f), " ", Widgets.ButtonBlue, screen.PressCardButton);
         driver.button = button.Owner;
         driver.buttonLabel = button.Owner.Find("Text")!.GetComponent<TextWidget>()!;
 

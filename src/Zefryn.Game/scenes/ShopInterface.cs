@@ -12,7 +12,6 @@ internal static class ShopInterface
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 PageSize = new(600f, 540f);
-    private static readonly Color Second = Color.FromHex(0x4A90C2);
     private static readonly Color Dim = new(15, 30, 50, 150);
 
     /// <summary>Names for the planes in shop order; planes beyond the list are numbered.</summary>
@@ -66,7 +65,7 @@ internal static class ShopInterface
         pager.unselectedPage = content.InterfaceSprite("coin.png");
         pager.pageSelectionIcons = Markers(world, shop, vars.cars.Count, pager.unselectedPage);
 
-        Widgets.Button(world, content, "Back", shop, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(240f, 80f), "Back", Second, () =>
+        Widgets.Button(world, content, "Back", shop, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(240f, 80f), "Back", Widgets.ButtonBlue, () =>
         {
             UIObjects.instance?.ButtonPress();
             shop.SetActive(false);
@@ -78,7 +77,7 @@ internal static class ShopInterface
 
         if (ui.menuPanel is { } menu)
         {
-            Widgets.Button(world, content, "Planes", menu, Center, new Vector2(0f, -395f), new Vector2(260f, 84f), "Planes", Second, () =>
+            Widgets.Button(world, content, "Planes", menu, Center, new Vector2(0f, -395f), new Vector2(260f, 84f), "Planes", Widgets.ButtonBlue, () =>
             {
                 UIObjects.instance?.ButtonPress();
                 menu.SetActive(false);
@@ -114,7 +113,7 @@ internal static class ShopInterface
     private static ButtonWidget Arrow(World world, GameContent content, SceneObject shop, string name, string label, float side)
     {
         // The pager adds the page step to the click; the click sound comes first, like every button's.
-        return Widgets.Button(world, content, name, shop, Center, new Vector2(side * 252f, 30f), new Vector2(76f, 76f), label, Second,
+        return Widgets.Button(world, content, name, shop, Center, new Vector2(side * 252f, 30f), new Vector2(76f, 76f), label, Widgets.ButtonBlue,
             () => UIObjects.instance?.ButtonPress());
     }
 
@@ -135,11 +134,11 @@ internal static class ShopInterface
     {
         var (offer, card) = Dialog(world, content, shop, "WatchVideo", new Vector2(520f, 400f));
         Widgets.Text(world, "Line1", card, new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(480f, 60f), "Not enough stars.", 40f, Widgets.Ink);
-        Widgets.Text(world, "Line2", card, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(480f, 60f), "Watch a video for 50 stars?", 30f, Widgets.Ink);
+        Widgets.Text(world, "Line2", card, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(480f, 60f), $"Watch a video for {AdsManager.RewardStars} stars?", 30f, Widgets.Ink);
         var star = Widgets.Image(world, "Reward", card, Center, new Vector2(0f, -15f), new Vector2(56f, 56f), content.Vars.starSprite, Color.White);
         star.PreserveAspect = true;
         Widgets.Button(world, content, "Watch", card, new Vector2(0.5f, 0f), new Vector2(-110f, 80f), new Vector2(190f, 80f), "Watch", Widgets.Accent, manager.WatchVideo);
-        Widgets.Button(world, content, "Close", card, new Vector2(0.5f, 0f), new Vector2(110f, 80f), new Vector2(190f, 80f), "Close", Second, () =>
+        Widgets.Button(world, content, "Close", card, new Vector2(0.5f, 0f), new Vector2(110f, 80f), new Vector2(190f, 80f), "Close", Widgets.ButtonBlue, () =>
         {
             UIObjects.instance?.ButtonPress();
             offer.SetActive(false);
@@ -152,7 +151,7 @@ internal static class ShopInterface
     {
         var (notice, card) = Dialog(world, content, shop, "Info", new Vector2(520f, 300f));
         Widgets.Text(world, "Message", card, new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(480f, 70f), "No video available right now.", 28f, Widgets.Ink);
-        Widgets.Button(world, content, "Close", card, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(200f, 80f), "Close", Second, () =>
+        Widgets.Button(world, content, "Close", card, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(200f, 80f), "Close", Widgets.ButtonBlue, () =>
         {
             UIObjects.instance?.ButtonPress();
             notice.SetActive(false);

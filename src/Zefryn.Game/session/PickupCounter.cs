@@ -11,7 +11,7 @@ public sealed class PickupCounter : Component, ITriggerContact
     {
         if (statistics is null) return;
         var tag = other.Owner.Tag;
-        if (tag == "Score") statistics.starsCollected++;
-        else if (tag == "SpeedPickUp" || tag == "ShieldPickUp") statistics.powerUpsCollected++;
+        if (tag == Tags.Score) statistics.starsCollected++;
+        else if (tag == Tags.SpeedPickUp || tag == Tags.ShieldPickUp) statistics.powerUpsCollected++;
     }
 }

@@ -13,7 +13,7 @@ public sealed class DesktopSettingsTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private DesktopSettingsStore Open() => new(new DesktopSettingsFile(dir, log));
+    private DesktopSettingsStore Open() => new(new DesktopSettingsFile(dir, new DiskFileStorage(), log));
 
     private string SettingsPath => Path.Combine(dir, DesktopSettingsFile.FileName);
 
@@ -51,8 +51,9 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(new DesktopSettings { VolumePercent = volume, Fullscreen = full, WindowWidth = width, WindowHeight = height }, s);
         bool clean = contents.Contains("35");
         Assert.Equal(clean, !Warnings.Any());
-        Assert.Equal(keptAside, File.Exists(SettingsPath + DesktopSettingsFile.DamagedSuffix));
-        if (keptAside) Assert.Equal(contents, File.ReadAllText(SettingsPath + DesktopSettingsFile.DamagedSuffix));
+        var aside = Directory.GetFiles(dir, DesktopSettingsFile.FileName + KeptAside.Marker + "*");
+        Assert.Equal(keptAside, aside.Length == 1);
+        if (keptAside) Assert.Equal(contents, File.ReadAllText(aside[0]));
         else Assert.Equal(contents, File.ReadAllText(SettingsPath)); // nothing is rewritten until a setting changes
     }
 }

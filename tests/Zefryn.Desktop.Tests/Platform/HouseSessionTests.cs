@@ -15,13 +15,14 @@ public sealed class HouseSessionTests : IDisposable
 
     public HouseSessionTests()
     {
-        house = new HouseServices(dir, platform, () => new DateTime(2025, 6, 1));
+        var files = new DiskFileStorage();
+        house = new HouseServices(dir, files, platform, () => new DateTime(2025, 6, 1));
         session = GameSession.Create(new SessionOptions
         {
             Seed = 3,
             Platform = new PlatformServices
             {
-                Log = platform, Vibrator = platform, ShareSheet = platform, Urls = platform, Network = platform, PersistentDataPath = dir,
+                Log = platform, Vibrator = platform, ShareSheet = platform, Urls = platform, Network = platform, Files = files, PersistentDataPath = dir,
                 MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
             },
             Content = ContentLoader.Load().content,

@@ -16,7 +16,7 @@ public sealed class LocalProfileTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private LocalScoreBook Book() => new(dir, log, () => today);
+    private LocalScoreBook Book() => new(dir, new DiskFileStorage(), log, () => today);
 
     private string FilePath => Path.Combine(dir, LocalScoreBook.FileName);
 
@@ -53,7 +53,7 @@ public sealed class LocalProfileTests : IDisposable
         var book = Book();
 
         Assert.Empty(book.Top("B"));
-        Assert.Equal(content, File.ReadAllText(FilePath + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, LocalScoreBook.FileName + ".damaged-*"))));
         Assert.Contains("damaged", Assert.Single(log.LogLines).Message);
 
         Assert.True(book.Add(Board, 17));
@@ -65,7 +65,7 @@ public sealed class LocalProfileTests : IDisposable
     {
         var blocked = Path.Combine(dir, "blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
-        var book = new LocalScoreBook(blocked, log, () => today);
+        var book = new LocalScoreBook(blocked, new DiskFileStorage(), log, () => today);
         Assert.False(book.Add(Board, 9));
         Assert.Equal([9L], book.Top(Board).Select(e => e.Score));
         Assert.Equal("warning", Assert.Single(log.LogLines).Level);

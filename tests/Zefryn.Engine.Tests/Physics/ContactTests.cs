@@ -42,6 +42,29 @@ public class ContactTests
     }
 
     [Fact]
+    public void APairWhoseSideAnEarlierPairSwitchedOffIsDroppedAndReportsWhenBackInPlay()
+    {
+        var world = TestWorld.Create();
+        // a touches b and c; b and c touch each other. a's handler switches c off, as a plane's pick-up would.
+        var (a, pa) = Disc(world, "a", 0f);
+        var (b, pb) = Disc(world, "b", 0.6f);
+        var (c, pc) = Disc(world, "c", 0.3f);
+        pa.OnContactDo = (p, other) => { if (other.Owner == c) c.SetActive(false); };
+        world.Tick(0.02f);
+        Assert.False(c.ActiveSelf);
+        Assert.Contains(":contact c", pa.Journal); // its own pair: heard, though it switched c off
+        Assert.DoesNotContain(pc.Journal, e => e.Contains("contact")); // switched off before its own turn
+        Assert.DoesNotContain(":contact c", pb.Journal); // a later pair with a side already gone
+        Assert.Contains(":contact a", pb.Journal);
+
+        pa.OnContactDo = null;
+        c.SetActive(true); // back in play, still touching b
+        world.Tick(0.02f);
+        Assert.Single(pb.Journal, e => e == ":contact c");
+        Assert.Single(pc.Journal, e => e == ":contact b");
+    }
+
+    [Fact]
     public void ContactStartsAgainAfterSeparatingOrReactivating()
     {
         var world = TestWorld.Create();

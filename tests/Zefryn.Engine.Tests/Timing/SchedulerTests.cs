@@ -6,20 +6,26 @@ public class SchedulerTests
 {
     private static int Pings(Probe p) => p.Journal.Count(e => e == ":ping");
 
-    [Fact]
-    public void ARepeatingCallFiresAtItsDelayThenEveryPeriodWithoutDrift()
+    // Due at 2, 6, 10, 14 and 18 s; each call fires on the first frame whose time reaches its deadline.
+    // With frames of 0.07 s the deadlines fall between frames, so the lateness of one firing (0.03 s at
+    // frame 29) must not push the next: a scheduler that counts the period from the firing frame would
+    // fire at frame 87 instead of 86 and fall further behind each cycle.
+    [Theory]
+    [InlineData(1f / 60f, 20 * 60, new[] { 120, 360, 600, 840, 1080 })]
+    [InlineData(0.07f, 285, new[] { 29, 86, 143, 200, 258 })]
+    public void ARepeatingCallFiresAtItsDelayThenEveryPeriodWithoutDrift(float dt, int frames, int[] expected)
     {
         var world = TestWorld.Create();
         var p = world.CreateObject("o").AddComponent<Probe>();
         p.InvokeRepeating("Ping", 2f, 4f);
         var fired = new List<int>();
-        for (int frame = 1; frame <= 60 * 20; frame++)
+        for (int frame = 1; frame <= frames; frame++)
         {
             int before = Pings(p);
-            world.Tick(1f / 60f);
+            world.Tick(dt);
             if (Pings(p) > before) fired.Add(frame);
         }
-        Assert.Equal(new[] { 120, 360, 600, 840, 1080 }, fired);
+        Assert.Equal(expected, fired);
     }
 
     [Fact]

@@ -1,14 +1,11 @@
-namespace Zefryn.Game;
+namespace Zefryn.Desktop;
 
 /// <summary>
-/// The file operations the save file uses, one call per step, so a test can make any single step fail
-/// (or tear a write half-way) and check that the file on disk is still the old record or the new one.
+/// The single disk operations under a durable write, one call per step, so a test can make any one step fail
+/// (or tear a write half-way) and check that the file is still the old bytes or the new ones.
 /// </summary>
-internal interface ISaveFiles
+internal interface IDiskSteps
 {
-    /// <summary>The whole file; FileNotFoundException or DirectoryNotFoundException when there is none.</summary>
-    byte[] ReadAll(string path);
-
     void CreateDirectory(string path);
 
     /// <summary>Opens a file for writing, creating it or emptying it.</summary>

@@ -1,21 +1,9 @@
-namespace Zefryn.Game;
+namespace Zefryn.Desktop;
 
-/// <summary>The real file system.</summary>
-internal sealed class DiskSaveFiles : ISaveFiles
+/// <summary>The real disk under <see cref="DiskFileStorage"/>.</summary>
+internal sealed class DiskSteps : IDiskSteps
 {
-    public static readonly DiskSaveFiles Instance = new();
-
-    /// <summary>A save is a few hundred bytes; anything this large is not one and is not read into memory.</summary>
-    internal const long MaxFileBytes = 1 << 20;
-
-    public byte[] ReadAll(string path)
-    {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (file.Length > MaxFileBytes) throw new InvalidDataException($"the file is {file.Length} bytes long, too long for a save");
-        var bytes = new byte[file.Length];
-        file.ReadExactly(bytes);
-        return bytes;
-    }
+    public static readonly DiskSteps Instance = new();
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
