@@ -123,10 +123,10 @@ public sealed class GameSession
 
     public void Render(IDrawBackend backend) => World.Render(backend);
 
-    /// <summary>What the menu's sound button does.</summary>
+    /// <summary>The sound shortcut: switches sound as the menu's toggle does, without its click or its ad pacing step.</summary>
     public void ToggleSound()
     {
-        if (UIManager.instance.IsAlive()) UIManager.instance.SoundBtn();
+        if (UIManager.instance.IsAlive()) UIManager.instance.SwitchSound();
     }
 
     /// <summary>Clicks the main menu's Play button.</summary>
