@@ -17,6 +17,14 @@ public sealed class SceneObject
     private float localRotation;
     private Vector3 localScale = Vector3.One;
 
+    // World transform, computed on the first read after a change here or above. Invariant: a stale object's
+    // descendants are all stale, so marking stops at the first one already stale, and a fresh object's
+    // ancestors are all fresh.
+    private bool worldStale = true;
+    private Matrix3x2 worldMatrix;
+    private float worldZ, worldZScale, worldRotation;
+    private Vector3 worldScale;
+
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public World? World { get; internal set; }
@@ -100,10 +108,11 @@ public sealed class SceneObject
         bool wasActive = ActiveInHierarchy;
         var worldPos = Position;
         var worldRot = Rotation;
-        var worldScale = LossyScale;
+        var keptScale = LossyScale;
         if (parent is not null) parent.children.Remove(this);
         else World?.Lifecycle.RootRemoved(this);
         parent = newParent;
+        MarkStale();
         if (parent is not null) parent.children.Add(this);
         else World?.Lifecycle.RootAdded(this);
         if (keepWorldTransform)
@@ -111,7 +120,7 @@ public sealed class SceneObject
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalScale = new Vector3(Div(keptScale.X, ps.X), Div(keptScale.Y, ps.Y), Div(keptScale.Z, ps.Z));
         }
         if (World is not null && wasActive != ActiveInHierarchy)
         {
@@ -124,6 +133,7 @@ public sealed class SceneObject
     {
         child.parent = this;
         children.Add(child);
+        child.MarkStale();
     }
 
     /// <summary>Finds a descendant by a slash-separated path of child names, such as "Price/Text".</summary>
@@ -147,25 +157,35 @@ public sealed class SceneObject
 
     // ---- transform ----
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkStale(); } }
 
     /// <summary>Local rotation about the depth axis, degrees, counter-clockwise positive.</summary>
-    public float LocalRotation { get => localRotation; set => localRotation = value; }
+    public float LocalRotation { get => localRotation; set { localRotation = value; MarkStale(); } }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkStale(); } }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        get
+        {
+            if (parent is null) return localPosition;
+            Refresh();
+            return new Vector3(worldMatrix.M31, worldMatrix.M32, worldZ);
+        }
+        set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation about the depth axis, degrees, counter-clockwise positive.</summary>
     public float Rotation
     {
-        get => parent is null ? localRotation : parent.Rotation + localRotation;
-        set => localRotation = parent is null ? value : value - parent.Rotation;
+        get
+        {
+            if (parent is null) return localRotation;
+            Refresh();
+            return worldRotation;
+        }
+        set => LocalRotation = parent is null ? value : value - parent.Rotation;
     }
 
     /// <summary>World rotation as a full rotation; only its turn about the depth axis is kept.</summary>
@@ -184,9 +204,9 @@ public sealed class SceneObject
     {
         get
         {
-            var s = localScale;
-            for (var p = parent; p is not null; p = p.parent) s *= p.localScale;
-            return s;
+            if (parent is null) return localScale;
+            Refresh();
+            return worldScale;
         }
     }
 
@@ -202,13 +222,9 @@ public sealed class SceneObject
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = localPosition;
-        var s = localScale;
-        float r = localRotation * MathF.PI / 180f;
-        float c = MathF.Cos(r), sn = MathF.Sin(r);
-        float x = local.X * s.X, y = local.Y * s.Y;
-        var inParentSpace = new Vector3(p.X + x * c - y * sn, p.Y + x * sn + y * c, p.Z + local.Z * s.Z);
-        return parent is null ? inParentSpace : parent.TransformPoint(inParentSpace);
+        Refresh();
+        var xy = Vector2.Transform(new Vector2(local.X, local.Y), worldMatrix);
+        return new Vector3(xy.X, xy.Y, worldZ + local.Z * worldZScale);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -221,12 +237,51 @@ public sealed class SceneObject
         return new Vector3(Div(x, localScale.X), Div(y, localScale.Y), Div(d.Z, localScale.Z));
     }
 
+    private void MarkStale()
+    {
+        if (worldStale) return;
+        worldStale = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+    }
+
+    /// <summary>Brings the cached world transform up to date: scale, then turn, then move, then the parent's.</summary>
+    private void Refresh()
+    {
+        if (!worldStale) return;
+        float r = localRotation * MathF.PI / 180f;
+        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        var s = localScale;
+        var local = new Matrix3x2(s.X * c, s.X * sn, -s.Y * sn, s.Y * c, localPosition.X, localPosition.Y);
+        if (parent is null)
+        {
+            worldMatrix = local;
+            worldZ = localPosition.Z;
+            worldZScale = s.Z;
+            worldRotation = localRotation;
+            worldScale = s;
+        }
+        else
+        {
+            parent.Refresh();
+            worldMatrix = local * parent.worldMatrix;
+            worldZ = parent.worldZ + localPosition.Z * parent.worldZScale;
+            worldZScale = s.Z * parent.worldZScale;
+            worldRotation = parent.worldRotation + localRotation;
+            worldScale = s * parent.worldScale;
+        }
+        worldStale = false;
+    }
+
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
 
     internal List<Component> ComponentList => components;
     internal List<SceneObject> ChildList => children;
     internal void SetActiveRaw(bool value) => activeSelf = value;
-    internal void SetParentRaw(SceneObject? p) => parent = p;
+    internal void SetParentRaw(SceneObject? p)
+    {
+        parent = p;
+        MarkStale();
+    }
 
     public override string ToString() => Name;
 }

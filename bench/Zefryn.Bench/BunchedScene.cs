@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Zefryn.Engine;
+
+namespace Zefryn.Bench;
+
+/// <summary>
+/// Missiles bunched around the plane: small circle triggers (the missile's radius) kept inside one fixed
+/// square however many there are, as pooled children of a turned parent, each with a body and a frame step.
+/// Times the logic (Tick) per frame at 1,000 and 8,000 so the growth between the two shows.
+/// </summary>
+internal static class BunchedScene
+{
+    private const float Half = 12f;
+
+    internal static void Run(int warmup, int measured)
+    {
+        var c = CultureInfo.InvariantCulture;
+        double small = 0;
+        foreach (int n in new[] { 1000, 8000 })
+        {
+            var world = Build(n);
+            for (int i = 0; i < warmup; i++) world.Tick(FrameTimer.FrameTime);
+            GC.Collect();
+            BroadPhase.T1 = BroadPhase.T2 = BroadPhase.T3 = BroadPhase.Direct_ = BroadPhase.Scans = 0;
+            PhysicsWorld.TShapes = PhysicsWorld.TBroad = PhysicsWorld.TNarrow = PhysicsWorld.Pairs = 0;
+            var ms = new double[measured];
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < measured; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                world.Tick(FrameTimer.FrameTime);
+                ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            double f = 1000.0 / Stopwatch.Frequency / measured;
+            Console.WriteLine($"shapes {PhysicsWorld.TShapes * f:F3} broad {PhysicsWorld.TBroad * f:F3} narrow {PhysicsWorld.TNarrow * f:F3} pairs {PhysicsWorld.Pairs / measured} sort {BroadPhase.T1 * f:F3} grids {BroadPhase.T2 * f:F3} direct {BroadPhase.T3 * f:F3} {BroadPhase.Direct_ / measured} scans {BroadPhase.Scans / measured} cell {BroadPhase.LastCell} n {BroadPhase.LastN} grid {BroadPhase.LastGrid} levels {string.Join(",", BroadPhase.LastLevels)}");
+            double mean = ms.Average();
+            if (n == 1000) small = mean;
+            Console.WriteLine(string.Format(c, "bunched {0} missiles in a {1}x{1} square: logic {2:F3} ms/frame mean{3}, {4:F1} bytes/frame",
+                n, 2 * Half, mean, n == 1000 ? "" : string.Format(c, " ({0:F2}x of 1,000)", mean / small), bytes / (double)measured));
+        }
+    }
+
+    private static World Build(int count)
+    {
+        var world = new World(new WorldOptions { Seed = 7 });
+        world.Build(() =>
+        {
+            var pool = world.CreateObject("pool");
+            pool.LocalPosition = new Vector3(0.5f, 0.25f, 0f);
+            pool.Rotation = 15f;
+            var rng = world.Random;
+            for (int i = 0; i < count; i++)
+            {
+                var o = world.CreateObject("missile", pool);
+                o.Position = new Vector3(rng.Range(-Half, Half), rng.Range(-Half, Half), 0f);
+                var body = o.AddComponent<PhysicsBody>();
+                body.Velocity = new Vector2(rng.Range(-1f, 1f), rng.Range(-1f, 1f));
+                o.AddComponent<CircleCollider>().Radius = 0.13f;
+                o.AddComponent<Drifter>().Bound = Half;
+            }
+        });
+        return world;
+    }
+}

@@ -1,0 +1,223 @@
+namespace Zefryn.Engine;
+
+/// <summary>
+/// Finds every pair of boxes that overlap (touching counts), each pair once, smaller index first.
+/// Guarantees: the same boxes give the same pairs in the same order; a steady call allocates nothing.
+/// Algorithm: a hierarchy of hashed grids whose cells are sized to the boxes. Level 0 cells are as wide as
+/// the boxes' mean extent and each level doubles them; a box goes, by its centre, into the one cell of the
+/// first level at least as wide as itself, so a box that touches it lies in the 3x3 cells around that
+/// centre on the level of the larger of the two. Each box looks on its own level (pairing only with higher
+/// indices) and on every coarser one. Filling the grids is a counting sort on the cell hash, so the work is
+/// linear in the boxes plus their real neighbours: boxes bunched together meet only the boxes near them,
+/// not all the boxes that a fixed-size cell would hold. Levels holding only a few boxes, and boxes too large
+/// for any level, skip the grids and are tested against every box. Boxes that are not finite are left out.
+/// </summary>
+public sealed class BroadPhase
+{
+    /// <summary>An axis-aligned box in world units.</summary>
+    public struct Box
+    {
+        public float MinX, MinY, MaxX, MaxY;
+
+        public Box(float minX, float minY, float maxX, float maxY)
+        {
+            MinX = minX; MinY = minY; MaxX = maxX; MaxY = maxY;
+        }
+
+        public readonly bool Touches(in Box o) => MinX <= o.MaxX && o.MinX <= MaxX && MinY <= o.MaxY && o.MinY <= MaxY;
+    }
+
+    /// <summary>A pair of box indices, <see cref="A"/> &lt; <see cref="B"/>.</summary>
+    public readonly record struct Pair(int A, int B);
+
+    // One per box in a grid; carries what the pair test needs, so a bucket is read front to back.
+    private struct Entry
+    {
+        public int Box, Level, X, Y, Bucket;
+        public Box Bounds;
+    }
+
+    private const int Levels = 24;
+    private const int Outside = -1, Direct = -2; // levels of boxes left out and of boxes tested against all
+    private const int SparseLevel = 8; // a level with this many boxes or fewer is not worth a grid
+    private const double Margin = 1.001; // a box fits a level with room to spare, so rounding cannot push a neighbour two cells away
+    private const double CellLimit = 1 << 29; // keeps cell numbers and their neighbours inside int
+
+    private int[] level = new int[64];
+    private readonly int[] levelCount = new int[Levels];
+    private readonly double[] cellSize = new double[Levels];
+    private int[] direct = new int[8];
+    private int directCount;
+    private Entry[] entries = new Entry[64];
+    private Entry[] sorted = new Entry[64];
+    private int[] bucketStart = new int[129];
+    private uint mask;
+    private Pair[] pairs = new Pair[256];
+    private int pairCount;
+
+    /// <summary>The pairs found by the last <see cref="FindPairs"/>.</summary>
+    public ReadOnlySpan<Pair> Pairs => pairs.AsSpan(0, pairCount);
+
+    /// <summary>Side of the finest cells in the last call; 0 when there was nothing to sort.</summary>
+    internal float CellSize => (float)cellSize[0];
+
+    public static double LastCell; public static int LastN, LastGrid; public static int[] LastLevels = new int[24];
+    public static long T1, T2, T3, Direct_, Scans;
+    public void FindPairs(ReadOnlySpan<Box> boxes)
+    {
+        pairCount = 0;
+        directCount = 0;
+        cellSize[0] = 0;
+        int n = boxes.Length;
+        if (n < 2) return;
+        if (level.Length < n) level = new int[Math.Max(n, level.Length * 2)];
+
+        double sum = 0;
+        int finite = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (!IsFinite(boxes[i])) continue;
+            sum += Extent(boxes[i]);
+            finite++;
+        }
+        if (finite < 2) return;
+        cellSize[0] = Math.Max(sum / finite * Margin, 1e-6);
+        for (int l = 1; l < Levels; l++) cellSize[l] = cellSize[l - 1] * 2;
+
+        Array.Clear(levelCount);
+        for (int i = 0; i < n; i++)
+        {
+            if (!IsFinite(boxes[i])) { level[i] = Outside; continue; }
+            double e = Extent(boxes[i]) * Margin;
+            int l = 0;
+            while (l < Levels && cellSize[l] < e) l++;
+            level[i] = l < Levels ? l : Direct;
+            if (l < Levels) levelCount[l]++;
+        }
+        int inGrid = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int l = level[i];
+            if (l >= 0 && levelCount[l] <= SparseLevel) level[i] = l = Direct;
+            if (l == Direct)
+            {
+                if (directCount == direct.Length) Array.Resize(ref direct, direct.Length * 2);
+                direct[directCount++] = i;
+            }
+            else if (l >= 0) inGrid++;
+        }
+        for (int l = 0; l < Levels; l++)
+            if (levelCount[l] <= SparseLevel) levelCount[l] = 0;
+
+        long ta = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastCell = cellSize[0]; LastN = n; LastGrid = inGrid; for (int l=0;l<Levels;l++) LastLevels[l]=levelCount[l];
+        Sort(boxes, inGrid);
+        long tb = System.Diagnostics.Stopwatch.GetTimestamp();
+        PairsInGrids();
+        long tc = System.Diagnostics.Stopwatch.GetTimestamp();
+        PairsWithDirect(boxes);
+        long td = System.Diagnostics.Stopwatch.GetTimestamp();
+        T1 += tb - ta; T2 += tc - tb; T3 += td - tc; Direct_ += directCount;
+    }
+
+    /// <summary>Counting sort of the grid boxes by hash bucket; the boxes of one cell end up side by side.</summary>
+    private void Sort(ReadOnlySpan<Box> boxes, int count)
+    {
+        if (entries.Length < count)
+        {
+            entries = new Entry[Math.Max(count, entries.Length * 2)];
+            sorted = new Entry[entries.Length];
+        }
+        int buckets = 1;
+        while (buckets < 2 * count) buckets <<= 1;
+        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
+        Array.Clear(bucketStart, 0, buckets + 1);
+        mask = (uint)buckets - 1;
+
+        int e = 0;
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            int l = level[i];
+            if (l < 0) continue;
+            ref readonly var b = ref boxes[i];
+            int x = Cell(Center(b.MinX, b.MaxX), cellSize[l]), y = Cell(Center(b.MinY, b.MaxY), cellSize[l]);
+            int bucket = (int)(Hash(l, x, y) & mask);
+            entries[e++] = new Entry { Box = i, Level = l, X = x, Y = y, Bucket = bucket, Bounds = b };
+            bucketStart[bucket + 1]++;
+        }
+        for (int k = 0; k < buckets; k++) bucketStart[k + 1] += bucketStart[k];
+        // Placing in entry order keeps each bucket sorted by box index.
+        for (int i = 0; i < count; i++) sorted[bucketStart[entries[i].Bucket]++] = entries[i];
+        // bucketStart[k] now holds the end of bucket k, which is where bucket k + 1 starts.
+        for (int k = buckets; k > 0; k--) bucketStart[k] = bucketStart[k - 1];
+        bucketStart[0] = 0;
+        entryCount = count;
+    }
+
+    private int entryCount;
+
+    private void PairsInGrids()
+    {
+        for (int p = 0; p < entryCount; p++)
+        {
+            ref readonly var me = ref entries[p];
+            double cx = Center(me.Bounds.MinX, me.Bounds.MaxX), cy = Center(me.Bounds.MinY, me.Bounds.MaxY);
+            for (int l = me.Level; l < Levels; l++)
+            {
+                if (levelCount[l] == 0) continue;
+                int x0 = l == me.Level ? me.X : Cell(cx, cellSize[l]);
+                int y0 = l == me.Level ? me.Y : Cell(cy, cellSize[l]);
+                for (int x = x0 - 1; x <= x0 + 1; x++)
+                for (int y = y0 - 1; y <= y0 + 1; y++)
+                {
+                    int bucket = (int)(Hash(l, x, y) & mask);
+                    for (int q = bucketStart[bucket], end = bucketStart[bucket + 1]; q < end; q++)
+                    {
+                        ref readonly var other = ref sorted[q]; Scans++;
+                        if (other.X != x || other.Y != y || other.Level != l) continue; // another cell, same hash
+                        if (l == me.Level && other.Box <= me.Box) continue; // the lower index of a level pair reports it
+                        if (!me.Bounds.Touches(other.Bounds)) continue;
+                        if (me.Box < other.Box) Emit(me.Box, other.Box); else Emit(other.Box, me.Box);
+                    }
+                }
+            }
+        }
+    }
+
+    private void PairsWithDirect(ReadOnlySpan<Box> boxes)
+    {
+        for (int k = 0; k < directCount; k++)
+        {
+            int a = direct[k];
+            for (int j = 0; j < boxes.Length; j++)
+            {
+                if (j == a || level[j] == Outside) continue;
+                if (level[j] == Direct && j < a) continue; // a pair of two such boxes is reported by the lower index
+                if (!boxes[a].Touches(boxes[j])) continue;
+                if (a < j) Emit(a, j); else Emit(j, a);
+            }
+        }
+    }
+
+    private void Emit(int a, int b)
+    {
+        if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+        pairs[pairCount++] = new Pair(a, b);
+    }
+
+    private static bool IsFinite(in Box b) =>
+        float.IsFinite(b.MinX) && float.IsFinite(b.MinY) && float.IsFinite(b.MaxX) && float.IsFinite(b.MaxY)
+        && b.MinX <= b.MaxX && b.MinY <= b.MaxY;
+
+    private static double Extent(in Box b) => Math.Max((double)b.MaxX - b.MinX, (double)b.MaxY - b.MinY);
+
+    private static double Center(float min, float max) => ((double)min + max) * 0.5;
+
+    private static int Cell(double v, double size) => (int)Math.Clamp(Math.Floor(v / size), -CellLimit, CellLimit);
+
+    private static uint Hash(int l, int x, int y)
+    {
+        uint h = (uint)x * 0x9E3779B1u ^ (uint)y * 0x85EBCA77u ^ (uint)l * 0xC2B2AE3Du;
+        return h ^ (h >> 15);
+    }
+}
