@@ -23,8 +23,6 @@ internal static class BunchedScene
             var world = Build(n);
             for (int i = 0; i < warmup; i++) world.Tick(FrameTimer.FrameTime);
             GC.Collect();
-            BroadPhase.T1 = BroadPhase.T2 = BroadPhase.T3 = BroadPhase.Direct_ = BroadPhase.Scans = 0;
-            PhysicsWorld.TShapes = PhysicsWorld.TBroad = PhysicsWorld.TNarrow = PhysicsWorld.Pairs = 0;
             var ms = new double[measured];
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < measured; i++)
@@ -35,7 +33,6 @@ internal static class BunchedScene
             }
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             double f = 1000.0 / Stopwatch.Frequency / measured;
-            Console.WriteLine($"shapes {PhysicsWorld.TShapes * f:F3} broad {PhysicsWorld.TBroad * f:F3} narrow {PhysicsWorld.TNarrow * f:F3} pairs {PhysicsWorld.Pairs / measured} sort {BroadPhase.T1 * f:F3} grids {BroadPhase.T2 * f:F3} direct {BroadPhase.T3 * f:F3} {BroadPhase.Direct_ / measured} scans {BroadPhase.Scans / measured} cell {BroadPhase.LastCell} n {BroadPhase.LastN} grid {BroadPhase.LastGrid} levels {string.Join(",", BroadPhase.LastLevels)}");
             double mean = ms.Average();
             if (n == 1000) small = mean;
             Console.WriteLine(string.Format(c, "bunched {0} missiles in a {1}x{1} square: logic {2:F3} ms/frame mean{3}, {4:F1} bytes/frame",
@@ -45,7 +42,7 @@ internal static class BunchedScene
 
     private static World Build(int count)
     {
-        var world = new World(new WorldOptions { Seed = 7 });
+        var world = TestWorld.Create(7);
         world.Build(() =>
         {
             var pool = world.CreateObject("pool");

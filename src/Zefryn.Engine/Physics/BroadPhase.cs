@@ -12,7 +12,7 @@ namespace Zefryn.Engine;
 /// not all the boxes that a fixed-size cell would hold. Levels holding only a few boxes, and boxes too large
 /// for any level, skip the grids and are tested against every box. Boxes that are not finite are left out.
 /// </summary>
-public sealed class BroadPhase
+internal sealed class BroadPhase
 {
     /// <summary>An axis-aligned box in world units.</summary>
     public struct Box
@@ -61,8 +61,6 @@ public sealed class BroadPhase
     /// <summary>Side of the finest cells in the last call; 0 when there was nothing to sort.</summary>
     internal float CellSize => (float)cellSize[0];
 
-    public static double LastCell; public static int LastN, LastGrid; public static int[] LastLevels = new int[24];
-    public static long T1, T2, T3, Direct_, Scans;
     public void FindPairs(ReadOnlySpan<Box> boxes)
     {
         pairCount = 0;
@@ -109,15 +107,9 @@ public sealed class BroadPhase
         for (int l = 0; l < Levels; l++)
             if (levelCount[l] <= SparseLevel) levelCount[l] = 0;
 
-        long ta = System.Diagnostics.Stopwatch.GetTimestamp();
-        LastCell = cellSize[0]; LastN = n; LastGrid = inGrid; for (int l=0;l<Levels;l++) LastLevels[l]=levelCount[l];
         Sort(boxes, inGrid);
-        long tb = System.Diagnostics.Stopwatch.GetTimestamp();
         PairsInGrids();
-        long tc = System.Diagnostics.Stopwatch.GetTimestamp();
         PairsWithDirect(boxes);
-        long td = System.Diagnostics.Stopwatch.GetTimestamp();
-        T1 += tb - ta; T2 += tc - tb; T3 += td - tc; Direct_ += directCount;
     }
 
     /// <summary>Counting sort of the grid boxes by hash bucket; the boxes of one cell end up side by side.</summary>
@@ -173,7 +165,7 @@ public sealed class BroadPhase
                     int bucket = (int)(Hash(l, x, y) & mask);
                     for (int q = bucketStart[bucket], end = bucketStart[bucket + 1]; q < end; q++)
                     {
-                        ref readonly var other = ref sorted[q]; Scans++;
+                        ref readonly var other = ref sorted[q];
                         if (other.X != x || other.Y != y || other.Level != l) continue; // another cell, same hash
                         if (l == me.Level && other.Box <= me.Box) continue; // the lower index of a level pair reports it
                         if (!me.Bounds.Touches(other.Bounds)) continue;

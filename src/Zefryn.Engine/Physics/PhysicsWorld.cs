@@ -5,15 +5,22 @@ namespace Zefryn.Engine;
 /// <summary>
 /// Moves bodies and reports trigger contacts.
 /// Guarantees: "starts touching" is reported once per contact, to the contact hooks of both objects, in a
-/// deterministic order (collider registration order); a receiver that is still active gets its contact even
-/// when the other side was switched off by an earlier handler of the same step. A pair that stops touching,
-/// or whose collider is switched off, may report again when it touches anew.
+/// deterministic order (collider registration order). Delivery within a step, pair by pair:
+/// - a pair is delivered only if both colliders are still active when its turn comes; a pair one of whose
+///   sides a handler of an earlier pair in the same step switched off is dropped, as if that side had
+///   never been there (a missile already destroyed cannot also end the round or use up a shield);
+/// - within a delivered pair, the second side hears the first even when the first side's own handler has
+///   just switched itself off (two missiles that meet both explode); a side switched off before its own
+///   turn hears nothing;
+/// - a dropped pair is forgotten, so it reports again if both sides touch when active again.
+/// A pair that stops touching, or whose collider is switched off, may report again when it touches anew.
+/// New contacts of a step are delivered sorted by the pair's registration order, lower collider first.
 /// Last step's contacts are kept filed by shape, so a contact that goes on is told apart from a new one
 /// without a set of all pairs.
-/// Broad phase: <see cref="BroadPhase"/>, a grid sized to the colliders and rebuilt every step, so bunched
+/// Broad phase: <see cref="BroadPhase"/>, grids sized to the colliders and rebuilt every step, so bunched
 /// colliders cost in proportion to their number. Scratch storage is reused, so a steady step allocates nothing.
 /// </summary>
-public sealed class PhysicsWorld
+internal sealed class PhysicsWorld
 {
     private struct Shape
     {
@@ -37,7 +44,7 @@ public sealed class PhysicsWorld
     private int[] touchFrom = new int[64], touchTo = new int[64];
     private int touchCount;
     private int[] beforeStart = new int[65], beforeIds = new int[64];
-    private readonly List<(Collider a, Collider b)> begins = new();
+    private readonly List<(Collider a, Collider b, int shapeA)> begins = new();
     private int nextId = 1;
 
     internal int ColliderCount => colliders.Count;
@@ -72,15 +79,11 @@ public sealed class PhysicsWorld
         }
     }
 
-    public void FindContacts()
+    internal void FindContacts()
     {
         step++;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         BuildShapes();
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         broadPhase.FindPairs(boxes.AsSpan(0, shapeCount));
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        TShapes += t1 - t0; TBroad += t2 - t1;
         begins.Clear();
         beginOrder.Clear();
         touchCount = 0;
@@ -102,15 +105,17 @@ public sealed class PhysicsWorld
         KeepTouching();
         // New contacts in collider registration order, whatever order the grid found them in.
         beginOrder.Sort();
-        foreach (ulong k in beginOrder) begins.Add((shapes[(int)(k >> 32)].Collider, shapes[(int)(uint)k].Collider));
+        foreach (ulong k in beginOrder)
+        {
+            int a = (int)(k >> 32);
+            begins.Add((shapes[a].Collider, shapes[(int)(uint)k].Collider, a));
+        }
         for (int i = 0; i < shapeCount; i++)
         {
             shapes[i].Collider = null!;
             shapes[i].Owner = null!;
         }
-        TNarrow += System.Diagnostics.Stopwatch.GetTimestamp() - t2; Pairs += broadPhase.Pairs.Length;
     }
-    public static long TShapes, TBroad, TNarrow, Pairs;
 
     /// <summary>Whether the shape at <paramref name="previousIndex"/> last step touched the collider <paramref name="otherId"/>.</summary>
     private bool TouchedBefore(int previousIndex, int otherId)
@@ -141,11 +146,23 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < begins.Count; i++)
         {
-            var (a, b) = begins[i];
+            var (a, b, shapeA) = begins[i];
+            if (!a.IsActive || !b.IsActive)
+            {
+                Forget(shapeA, b.id);
+                continue;
+            }
             Deliver(a.Owner, b);
             Deliver(b.Owner, a);
         }
         begins.Clear();
+    }
+
+    /// <summary>Strikes a dropped pair from this step's contacts, so it reports as new the next time it touches.</summary>
+    private void Forget(int shapeA, int otherId)
+    {
+        for (int k = beforeStart[shapeA], end = beforeStart[shapeA + 1]; k < end; k++)
+            if (beforeIds[k] == otherId) beforeIds[k] = 0; // no collider has id 0
     }
 
     private static void Deliver(SceneObject receiver, Collider other)

@@ -17,13 +17,16 @@ public sealed class SceneObject
     private float localRotation;
     private Vector3 localScale = Vector3.One;
 
-    // World transform, computed on the first read after a change here or above. Invariant: a stale object's
-    // descendants are all stale, so marking stops at the first one already stale, and a fresh object's
-    // ancestors are all fresh.
+    // Cosine and sine of the local rotation, computed once per change of it rather than at every read.
+    private bool turnStale = true;
+    private float turnCos, turnSin;
+
+    // World position and rotation, computed on the first read after a change here or above, by the same
+    // arithmetic as walking up the parents, so cached and uncached reads agree to the bit. Invariant: a stale
+    // object's descendants are all stale, so marking stops at the first one already stale.
     private bool worldStale = true;
-    private Matrix3x2 worldMatrix;
-    private float worldZ, worldZScale, worldRotation;
-    private Vector3 worldScale;
+    private Vector3 worldPosition;
+    private float worldRotation;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -160,7 +163,16 @@ public sealed class SceneObject
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkStale(); } }
 
     /// <summary>Local rotation about the depth axis, degrees, counter-clockwise positive.</summary>
-    public float LocalRotation { get => localRotation; set { localRotation = value; MarkStale(); } }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            turnStale = true;
+            MarkStale();
+        }
+    }
 
     public Vector3 LocalScale { get => localScale; set { localScale = value; MarkStale(); } }
 
@@ -171,7 +183,7 @@ public sealed class SceneObject
         {
             if (parent is null) return localPosition;
             Refresh();
-            return new Vector3(worldMatrix.M31, worldMatrix.M32, worldZ);
+            return worldPosition;
         }
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
@@ -204,9 +216,9 @@ public sealed class SceneObject
     {
         get
         {
-            if (parent is null) return localScale;
-            Refresh();
-            return worldScale;
+            var s = localScale;
+            for (var p = parent; p is not null; p = p.parent) s *= p.localScale;
+            return s;
         }
     }
 
@@ -222,19 +234,36 @@ public sealed class SceneObject
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        Refresh();
-        var xy = Vector2.Transform(new Vector2(local.X, local.Y), worldMatrix);
-        return new Vector3(xy.X, xy.Y, worldZ + local.Z * worldZScale);
+        Turn(out float c, out float sn);
+        var p = localPosition;
+        var s = localScale;
+        float x = local.X * s.X, y = local.Y * s.Y;
+        var inParentSpace = new Vector3(p.X + x * c - y * sn, p.Y + x * sn + y * c, p.Z + local.Z * s.Z);
+        return parent is null ? inParentSpace : parent.TransformPoint(inParentSpace);
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var inParentSpace = parent is null ? world : parent.InverseTransformPoint(world);
         var d = inParentSpace - localPosition;
-        float r = -localRotation * MathF.PI / 180f;
-        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        // Turning back by the local rotation: cosine and sine of its negative.
+        Turn(out float c, out float sn);
+        sn = -sn;
         float x = d.X * c - d.Y * sn, y = d.X * sn + d.Y * c;
         return new Vector3(Div(x, localScale.X), Div(y, localScale.Y), Div(d.Z, localScale.Z));
+    }
+
+    private void Turn(out float c, out float sn)
+    {
+        if (turnStale)
+        {
+            float r = localRotation * MathF.PI / 180f;
+            turnCos = MathF.Cos(r);
+            turnSin = MathF.Sin(r);
+            turnStale = false;
+        }
+        c = turnCos;
+        sn = turnSin;
     }
 
     private void MarkStale()
@@ -244,30 +273,20 @@ public sealed class SceneObject
         for (int i = 0; i < children.Count; i++) children[i].MarkStale();
     }
 
-    /// <summary>Brings the cached world transform up to date: scale, then turn, then move, then the parent's.</summary>
+    /// <summary>Brings the cached world position and rotation up to date, the parents' first.</summary>
     private void Refresh()
     {
         if (!worldStale) return;
-        float r = localRotation * MathF.PI / 180f;
-        float c = MathF.Cos(r), sn = MathF.Sin(r);
-        var s = localScale;
-        var local = new Matrix3x2(s.X * c, s.X * sn, -s.Y * sn, s.Y * c, localPosition.X, localPosition.Y);
         if (parent is null)
         {
-            worldMatrix = local;
-            worldZ = localPosition.Z;
-            worldZScale = s.Z;
+            worldPosition = localPosition;
             worldRotation = localRotation;
-            worldScale = s;
         }
         else
         {
             parent.Refresh();
-            worldMatrix = local * parent.worldMatrix;
-            worldZ = parent.worldZ + localPosition.Z * parent.worldZScale;
-            worldZScale = s.Z * parent.worldZScale;
+            worldPosition = parent.TransformPoint(localPosition);
             worldRotation = parent.worldRotation + localRotation;
-            worldScale = s * parent.worldScale;
         }
         worldStale = false;
     }
