@@ -203,11 +203,15 @@ public sealed class SceneObject
     /// <summary>World rotation as a full rotation; only its turn about the depth axis is kept.</summary>
     public Quaternion RotationQuaternion
     {
-        get => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Rotation * MathF.PI / 180f);
+        get
+        {
+            StableMath.CosSinDegrees(Rotation * 0.5f, out float c, out float sn);
+            return new Quaternion(0f, 0f, sn, c);
+        }
         set
         {
             // Angle about z of a rotation that turns only about z (or nearly so).
-            float angle = 2f * MathF.Atan2(value.Z, value.W) * 180f / MathF.PI;
+            float angle = 2f * StableMath.Atan2(value.Z, value.W) * 180f / MathF.PI;
             Rotation = angle;
         }
     }
@@ -227,8 +231,8 @@ public sealed class SceneObject
     {
         get
         {
-            float r = Rotation * MathF.PI / 180f;
-            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+            StableMath.CosSinDegrees(Rotation, out float c, out float sn);
+            return new Vector2(c, sn);
         }
     }
 
@@ -246,9 +250,10 @@ public sealed class SceneObject
     {
         var inParentSpace = parent is null ? world : parent.InverseTransformPoint(world);
         var d = inParentSpace - localPosition;
-        // Turning back by the local rotation: cosine and sine of its negative.
+        // Turning back by the local rotation: cosine and sine of its negative, with the zero the sine of
+        // the negative angle itself would give.
         Turn(out float c, out float sn);
-        sn = -sn;
+        sn = sn == 0f ? 0f : -sn;
         float x = d.X * c - d.Y * sn, y = d.X * sn + d.Y * c;
         return new Vector3(Div(x, localScale.X), Div(y, localScale.Y), Div(d.Z, localScale.Z));
     }
@@ -257,9 +262,7 @@ public sealed class SceneObject
     {
         if (turnStale)
         {
-            float r = localRotation * MathF.PI / 180f;
-            turnCos = MathF.Cos(r);
-            turnSin = MathF.Sin(r);
+            StableMath.CosSinDegrees(localRotation, out turnCos, out turnSin);
             turnStale = false;
         }
         c = turnCos;
