@@ -8,7 +8,7 @@ namespace Zefryn.Bench;
 /// <summary>
 /// Missiles bunched around the plane: small circle triggers (the missile's radius) kept inside one fixed
 /// square however many there are, as pooled children of a turned parent, each with a body and a frame step.
-/// Times the logic (Tick) per frame at 1,000 and 8,000 so the growth between the two shows.
+/// Times the logic (Tick) per frame from 1,000 to 8,000, so the growth over the 1,000 shows.
 /// </summary>
 internal static class BunchedScene
 {
@@ -18,7 +18,7 @@ internal static class BunchedScene
     {
         var c = CultureInfo.InvariantCulture;
         double small = 0;
-        foreach (int n in new[] { 1000, 8000 })
+        foreach (int n in new[] { 1000, 2000, 4000, 8000 })
         {
             var world = Build(n);
             for (int i = 0; i < warmup; i++) world.Tick(FrameTimer.FrameTime);
@@ -32,7 +32,6 @@ internal static class BunchedScene
                 ms[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            double f = 1000.0 / Stopwatch.Frequency / measured;
             double mean = ms.Average();
             if (n == 1000) small = mean;
             Console.WriteLine(string.Format(c, "bunched {0} missiles in a {1}x{1} square: logic {2:F3} ms/frame mean{3}, {4:F1} bytes/frame",

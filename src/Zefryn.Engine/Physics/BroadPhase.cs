@@ -33,7 +33,8 @@ internal sealed class BroadPhase
     // One per box in a grid; carries what the pair test needs, so a bucket is read front to back.
     private struct Entry
     {
-        public int Box, Level, X, Y, Bucket;
+        public ulong Cell; // level and cell numbers packed, see Key
+        public int Box, Bucket;
         public Box Bounds;
     }
 
@@ -41,13 +42,17 @@ internal sealed class BroadPhase
     private const int Outside = -1, Direct = -2; // levels of boxes left out and of boxes tested against all
     private const int SparseLevel = 8; // a level with this many boxes or fewer is not worth a grid
     private const double Margin = 1.001; // a box fits a level with room to spare, so rounding cannot push a neighbour two cells away
-    private const double CellLimit = 1 << 29; // keeps cell numbers and their neighbours inside int
+    // Level 0 cells are a little wider than the mean box, so boxes of about one size (a swarm of missiles)
+    // share one level instead of splitting over two by a rounding hair.
+    private const double Roomy = 1.25;
+    private const int CellLimit = 1 << 27; // cell numbers and their neighbours fit the 29 bits the key gives them
 
     private int[] level = new int[64];
     private readonly int[] levelCount = new int[Levels];
     private readonly double[] cellSize = new double[Levels];
     private int[] direct = new int[8];
     private int directCount;
+    private int coarsest; // the coarsest level holding a grid, -1 when none
     private Entry[] entries = new Entry[64];
     private Entry[] sorted = new Entry[64];
     private int[] bucketStart = new int[129];
@@ -79,7 +84,7 @@ internal sealed class BroadPhase
             finite++;
         }
         if (finite < 2) return;
-        cellSize[0] = Math.Max(sum / finite * Margin, 1e-6);
+        cellSize[0] = Math.Max(sum / finite * Roomy * Margin, 1e-6);
         for (int l = 1; l < Levels; l++) cellSize[l] = cellSize[l - 1] * 2;
 
         Array.Clear(levelCount);
@@ -104,8 +109,12 @@ internal sealed class BroadPhase
             }
             else if (l >= 0) inGrid++;
         }
+        coarsest = -1;
         for (int l = 0; l < Levels; l++)
+        {
             if (levelCount[l] <= SparseLevel) levelCount[l] = 0;
+            else coarsest = l;
+        }
 
         Sort(boxes, inGrid);
         PairsInGrids();
@@ -133,8 +142,9 @@ internal sealed class BroadPhase
             if (l < 0) continue;
             ref readonly var b = ref boxes[i];
             int x = Cell(Center(b.MinX, b.MaxX), cellSize[l]), y = Cell(Center(b.MinY, b.MaxY), cellSize[l]);
-            int bucket = (int)(Hash(l, x, y) & mask);
-            entries[e++] = new Entry { Box = i, Level = l, X = x, Y = y, Bucket = bucket, Bounds = b };
+            ulong key = Key(l, x, y);
+            int bucket = (int)(Hash(key) & mask);
+            entries[e++] = new Entry { Cell = key, Box = i, Bucket = bucket, Bounds = b };
             bucketStart[bucket + 1]++;
         }
         for (int k = 0; k < buckets; k++) bucketStart[k + 1] += bucketStart[k];
@@ -148,31 +158,46 @@ internal sealed class BroadPhase
 
     private int entryCount;
 
+    /// <summary>
+    /// Pairs on a box's own level: its own cell (higher indices only) and the four cells ahead of it, so each
+    /// pair of neighbouring cells is looked at once; then the 3x3 cells around its centre on each coarser level.
+    /// </summary>
     private void PairsInGrids()
     {
         for (int p = 0; p < entryCount; p++)
         {
             ref readonly var me = ref entries[p];
+            int own = (int)(me.Cell >> 58);
+            int x0 = (int)((me.Cell >> 29) & KeyMask) - KeyBias, y0 = (int)(me.Cell & KeyMask) - KeyBias;
+            Scan(in me, me.Cell, me.Bucket, ownCell: true);
+            Scan(in me, Key(own, x0 + 1, y0 - 1));
+            Scan(in me, Key(own, x0 + 1, y0));
+            Scan(in me, Key(own, x0 + 1, y0 + 1));
+            Scan(in me, Key(own, x0, y0 + 1));
+            if (coarsest <= own) continue;
             double cx = Center(me.Bounds.MinX, me.Bounds.MaxX), cy = Center(me.Bounds.MinY, me.Bounds.MaxY);
-            for (int l = me.Level; l < Levels; l++)
+            for (int l = own + 1; l <= coarsest; l++)
             {
                 if (levelCount[l] == 0) continue;
-                int x0 = l == me.Level ? me.X : Cell(cx, cellSize[l]);
-                int y0 = l == me.Level ? me.Y : Cell(cy, cellSize[l]);
-                for (int x = x0 - 1; x <= x0 + 1; x++)
-                for (int y = y0 - 1; y <= y0 + 1; y++)
-                {
-                    int bucket = (int)(Hash(l, x, y) & mask);
-                    for (int q = bucketStart[bucket], end = bucketStart[bucket + 1]; q < end; q++)
-                    {
-                        ref readonly var other = ref sorted[q];
-                        if (other.X != x || other.Y != y || other.Level != l) continue; // another cell, same hash
-                        if (l == me.Level && other.Box <= me.Box) continue; // the lower index of a level pair reports it
-                        if (!me.Bounds.Touches(other.Bounds)) continue;
-                        if (me.Box < other.Box) Emit(me.Box, other.Box); else Emit(other.Box, me.Box);
-                    }
-                }
+                int x = Cell(cx, cellSize[l]), y = Cell(cy, cellSize[l]);
+                for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                    Scan(in me, Key(l, x + dx, y + dy));
             }
+        }
+    }
+
+    private void Scan(in Entry me, ulong cell) => Scan(in me, cell, (int)(Hash(cell) & mask), ownCell: false);
+
+    private void Scan(in Entry me, ulong cell, int bucket, bool ownCell)
+    {
+        for (int q = bucketStart[bucket], end = bucketStart[bucket + 1]; q < end; q++)
+        {
+            ref readonly var other = ref sorted[q];
+            if (other.Cell != cell) continue; // another cell, same hash
+            if (ownCell && other.Box <= me.Box) continue; // the lower index of a pair in one cell reports it
+            if (!me.Bounds.Touches(other.Bounds)) continue;
+            if (me.Box < other.Box) Emit(me.Box, other.Box); else Emit(other.Box, me.Box);
         }
     }
 
@@ -207,9 +232,17 @@ internal sealed class BroadPhase
 
     private static int Cell(double v, double size) => (int)Math.Clamp(Math.Floor(v / size), -CellLimit, CellLimit);
 
-    private static uint Hash(int l, int x, int y)
+    private const int KeyBias = 1 << 28;
+    private const ulong KeyMask = (1UL << 29) - 1;
+
+    // Level in the top bits, then x and y shifted to be non-negative, 29 bits each.
+    private static ulong Key(int level, int x, int y) =>
+        ((ulong)level << 58) | ((ulong)(uint)(x + KeyBias) << 29) | (uint)(y + KeyBias);
+
+    private static uint Hash(ulong key)
     {
-        uint h = (uint)x * 0x9E3779B1u ^ (uint)y * 0x85EBCA77u ^ (uint)l * 0xC2B2AE3Du;
-        return h ^ (h >> 15);
+        key ^= key >> 31;
+        key *= 0x9E3779B97F4A7C15UL;
+        return (uint)(key ^ (key >> 29));
     }
 }

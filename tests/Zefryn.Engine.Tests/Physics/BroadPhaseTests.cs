@@ -97,6 +97,6 @@ public class BroadPhaseTests
         phase.FindPairs(Layout("bunched", 200, 5));
         Assert.InRange(phase.CellSize, 0.2f, 0.4f);
         phase.FindPairs(new[] { Around(0f, 0f, 10f), Around(5f, 5f, 10f) });
-        Assert.InRange(phase.CellSize, 15f, 25f);
+        Assert.InRange(phase.CellSize, 20f, 30f);
     }
 }
