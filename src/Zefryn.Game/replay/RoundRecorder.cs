@@ -25,6 +25,7 @@ public sealed class RoundRecorder
     private WorldTiming startTiming;
     private RoundStart start;
     private int plane;
+    private int bestBefore;
     private bool recording;
     private RecordedFrame pending;
 
@@ -67,6 +68,7 @@ public sealed class RoundRecorder
         start = how;
         startTiming = settled;
         plane = FlownPlane();
+        bestBefore = GameManager.instance?.hiScore ?? 0;
         codec.Reset();
         tracker.Reset();
     }
@@ -84,6 +86,7 @@ public sealed class RoundRecorder
         recording = false;
         var frames = FrameCodec.Decode(codec.Bytes, codec.Count);
         var record = new RoundRecord(SimulationRules.Version, plane, start, startTiming, frames);
-        return new RecordedRound(record, tracker.Outcome(world));
+        var outcome = tracker.Outcome(world);
+        return new RecordedRound(record, outcome) { NewBest = outcome.Score > bestBefore };
     }
 }

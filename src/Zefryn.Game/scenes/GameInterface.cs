@@ -39,6 +39,7 @@ internal static class GameInterface
         ui.gameOverMenu = BuildGameOver(world, content, canvasObject, ui);
 
         ui.shopMenu = ShopInterface.Build(world, content, canvasObject, ui);
+        SettingsInterface.Build(world, content, canvasObject, ui.menuPanel);
 
         var joystick = Widgets.Panel(world, "Joystick", canvasObject);
         joystick.AddComponent<CommonOnScreenControl>();

@@ -13,6 +13,7 @@ public sealed class GameSession
     private readonly Autopilot? autopilot;
     private readonly RoundRecorder? recorder;
     private readonly RoundPlayer? player;
+    private readonly RoundArchive? archive;
     private bool playPending;
     private bool wasRunning;
     private bool wasGameOver;
@@ -25,6 +26,8 @@ public sealed class GameSession
         else
         {
             recorder = new RoundRecorder();
+            var platform = world.Platform;
+            archive = new RoundArchive(platform.PersistentDataPath, platform.Files, platform.Log);
             autopilot = options.Autoplay ? new Autopilot() : null;
             playPending = options.Play;
         }
@@ -63,6 +66,9 @@ public sealed class GameSession
 
     /// <summary>Records every round of a live session; null in a replay.</summary>
     public RoundRecorder? Recorder => recorder;
+
+    /// <summary>Where a live session keeps its best and last rounds; null in a replay.</summary>
+    public RoundArchive? Archive => archive;
 
     /// <summary>Plays a record back; null in a live session.</summary>
     public RoundPlayer? Player => player;
@@ -110,6 +116,7 @@ public sealed class GameSession
         if (ended is not null)
         {
             LastRound = ended;
+            archive!.Keep(ended);
             RoundRecorded?.Invoke(ended);
         }
     }
