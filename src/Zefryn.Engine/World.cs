@@ -37,6 +37,7 @@ public sealed class World
         Physics = new PhysicsWorld();
         Renderer = new SceneRenderer();
         Ui = new UiEvents(Renderer);
+        Focus = new UiFocus(Renderer, Ui);
         Scenes = new SceneDirector(this);
     }
 
@@ -49,6 +50,9 @@ public sealed class World
     public SceneDirector Scenes { get; }
     public Scheduler Scheduler { get; }
     public UiEvents Ui { get; }
+
+    /// <summary>Keyboard and gamepad focus over the interface.</summary>
+    public UiFocus Focus { get; }
     public int MaxPhysicsStepsPerFrame { get; }
 
     internal Lifecycle Lifecycle { get; }
@@ -188,7 +192,7 @@ public sealed class World
     }
 
     /// <summary>Draws the current state.</summary>
-    public void Render(IDrawBackend backend) => Renderer.Render(backend);
+    public void Render(IDrawBackend backend) => Renderer.Render(backend, Focus);
 
     /// <summary>The first active camera, if any.</summary>
     public Camera? MainCamera => Renderer.MainCamera();

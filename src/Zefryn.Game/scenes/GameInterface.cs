@@ -38,6 +38,7 @@ internal static class GameInterface
         ui.gameOverMenu = BuildGameOver(world, content, canvasObject, ui);
 
         ui.shopMenu = ShopInterface.Build(world, content, canvasObject, ui);
+        FocusMaps.Build(ui);
 
         var joystick = Widgets.Panel(world, "Joystick", canvasObject);
         joystick.AddComponent<CommonOnScreenControl>();
