@@ -1,21 +1,32 @@
 #!/usr/bin/env bash
 # Installs what the tests need (the .NET SDK, Xvfb and Mesa for the window test), builds, runs every test
-# project and ends with the totals alone on a line.
+# project and ends with the totals alone on a line. Compiler errors and failing tests' messages are shown.
 set -uo pipefail
 cd "$(dirname "$0")"
 . ./.ci/setup.sh
 ensure_dotnet
 ensure_window_packages
+ensure_postgres
 
 results="$(mktemp -d)"
-dotnet build Zefryn.sln -c Release -warnaserror 2>&1 | tail -n 3
-build=${PIPESTATUS[0]}
+trap 'rm -rf "$results"' EXIT
+
+dotnet build Zefryn.sln -c Release -warnaserror > "$results/build.log" 2>&1
+build=$?
+# Each diagnostic is printed once per project that reports it; once is enough.
+diagnostics=$(grep -E ": (error|warning) [A-Z]+[0-9]+" "$results/build.log" | sort -u)
+[ -n "$diagnostics" ] && echo "$diagnostics"
 if [ "$build" -ne 0 ]; then
+  # A failure without a diagnostic line (a crashed build, a missing SDK) shows the end of the log instead.
+  [ -n "$diagnostics" ] || tail -n 30 "$results/build.log"
   echo "build failed"
   echo "0 passed, 1 failed"
   exit 1
 fi
-dotnet test Zefryn.sln -c Release --no-build --logger "trx;LogFilePrefix=r" --results-directory "$results" 2>&1 | grep -E "Passed!|Failed!|Failed |Skipped " 
+tail -n 5 "$results/build.log" | grep -E "Warning\(s\)|Error\(s\)"
+
+dotnet test Zefryn.sln -c Release --no-build --logger "trx;LogFilePrefix=r" --results-directory "$results" 2>&1 \
+  | grep -vE "^(Test run for |VSTest version |Starting test execution|A total of [0-9]+ test files? matched|Results File: |\s*$)"
 status=${PIPESTATUS[0]}
 
 passed=0; failed=0

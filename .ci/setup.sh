@@ -28,3 +28,14 @@ ensure_window_packages() {
     as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null
   fi
 }
+
+# Debian's PostgreSQL server for the leaderboard tests, which make and start a throwaway cluster of their own.
+ensure_postgres() {
+  if ! ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then
+    echo "Installing: postgresql"
+    as_root apt-get update -qq
+    as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq postgresql >/dev/null
+  fi
+  # Installed, so the PostgreSQL tests must run: a cluster that will not start is a failure, not a skip.
+  if ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then export ZEFRYN_REQUIRE_POSTGRES=1; fi
+}

@@ -16,7 +16,7 @@ internal static class SyntheticScene
 
     internal static World Build(int count)
     {
-        var world = new World(new WorldOptions { Seed = 7 });
+        var world = TestWorld.Create(7);
         var sprite = new Sprite("dot", new Texture("dot", 32, 32));
         world.Build(() =>
         {

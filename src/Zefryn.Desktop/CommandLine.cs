@@ -17,8 +17,11 @@ internal sealed record CommandLine
     public string? ScreenshotPath { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 900;
+    public bool WindowGiven { get; init; }
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    public bool Verbose { get; init; }
 
     public const string Usage = """
         Usage: zefryn [options]
@@ -31,9 +34,12 @@ internal sealed record CommandLine
           --play              press Play on the first frame
           --autoplay          let the built-in pilot fly (and restart after each game over)
           --screenshot FILE   write the last frame as PNG before exiting (window only)
-          --window WxH        window size in pixels, e.g. 540x900
-          --fullscreen        start in borderless fullscreen
+          --window WxH        window size in pixels, e.g. 540x900 (default: the size it last had)
+          --fullscreen        start in borderless fullscreen (default: as it last ran)
+          --verbose           show the info lines on the console too (they always go to the log file)
+          --version           show the version
           --help              show this text
+        Options with a value take it as --opt value or --opt=value.
         """;
 
     /// <summary>Parses the arguments; a bad one is reported as a one-line message.</summary>
@@ -44,8 +50,21 @@ internal sealed record CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            string? inline = null;
+            int eq = a.IndexOf('=', StringComparison.Ordinal);
+            if (eq > 2 && a.StartsWith("--", StringComparison.Ordinal))
+            {
+                inline = a[(eq + 1)..];
+                a = a[..eq];
+            }
+            bool tookInline = false;
             string? Value()
             {
+                if (inline is not null)
+                {
+                    tookInline = true;
+                    return inline;
+                }
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
@@ -56,6 +75,8 @@ internal sealed record CommandLine
                 case "--autoplay": c = c with { Autoplay = true }; break;
                 case "--fullscreen": c = c with { Fullscreen = true }; break;
                 case "--help" or "-h": c = c with { Help = true }; break;
+                case "--version": c = c with { Version = true }; break;
+                case "--verbose": c = c with { Verbose = true }; break;
                 case "--frames":
                     if (!long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
                         return Fail(out error, "--frames needs a whole number of frames above 0");
@@ -93,11 +114,12 @@ internal sealed record CommandLine
                         || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
                         || w < 200 || h < 300 || w > 16384 || h > 16384)
                         return Fail(out error, "--window needs a size such as 540x900 (at least 200x300)");
-                    c = c with { WindowWidth = w, WindowHeight = h };
+                    c = c with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     break;
                 default:
                     return Fail(out error, $"unknown option '{a}' (try --help)");
             }
+            if (inline is not null && !tookInline) return Fail(out error, $"{a} takes no value");
         }
         return c;
     }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Zefryn.Engine;
 using Zefryn.Game;
 
@@ -5,6 +6,8 @@ namespace Zefryn.Desktop;
 
 internal static class Program
 {
+    internal const string NotSavingNotice = "Another copy is running: this one does not save";
+
     internal static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
@@ -18,7 +21,27 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        var log = new ConsoleLog();
+        if (cl.Version)
+        {
+            Console.WriteLine("Zefryn " + VersionText());
+            return 0;
+        }
+        string dataDir = cl.DataDir is null ? DataDirectory.Default() : Path.TrimEndingDirectorySeparator(Path.GetFullPath(cl.DataDir));
+        using var log = DesktopLog.Open(dataDir, cl.Verbose, Console.Error);
+        log.Info("Zefryn " + VersionText() + " starting; data folder " + dataDir);
+        return CrashGuard.Run(log, () => Run(cl, dataDir, log));
+    }
+
+    /// <summary>The version with the short commit it was built from, e.g. 1.0.0+9904a0a.</summary>
+    internal static string VersionText()
+    {
+        var v = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+        int plus = v.IndexOf('+', StringComparison.Ordinal);
+        return plus >= 0 && v.Length > plus + 8 ? v[..(plus + 8)] : v;
+    }
+
+    private static int Run(CommandLine cl, string dataDir, DesktopLog log)
+    {
         string assetsRoot;
         GameContent content;
         try
@@ -27,20 +50,24 @@ internal static class Program
         }
         catch (AssetLoadException e)
         {
-            Console.Error.WriteLine("zefryn: cannot start: " + e.Message);
+            log.Error("Cannot start: " + e.Message);
             return 1;
         }
-        string dataDir = cl.DataDir is null ? DataDirectory.Default() : Path.TrimEndingDirectorySeparator(Path.GetFullPath(cl.DataDir));
+        using var folderLock = DataFolderLock.Take(dataDir);
+        if (folderLock.TakenByOther) log.Warning(NotSavingNotice + $": another running copy owns the data folder {dataDir}.");
+        var files = new DiskFileStorage(canWrite: !folderLock.TakenByOther);
         var desktop = new DesktopServices(log);
-        var house = new HouseServices(dataDir, log);
+        var house = new HouseServices(dataDir, files, log);
+        var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
         SessionOptions Options(IAudioBackend audio, IVibrator vibrator) => new()
         {
             Seed = cl.Seed,
             Audio = audio,
             Platform = new PlatformServices
             {
-                Log = log, Vibrator = vibrator, ShareSheet = desktop, Urls = desktop, Network = desktop, PersistentDataPath = dataDir,
-                MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Overlay = house.Screen,
+                Log = log, Vibrator = vibrator, ShareSheet = desktop, Urls = desktop, Network = desktop, Files = files, PersistentDataPath = dataDir,
+                MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
+                DeviceSettings = deviceSettings,
             },
             Content = content,
             Play = cl.Play,
@@ -48,6 +75,6 @@ internal static class Program
         };
 
         if (cl.Headless) return HeadlessRunner.Run(cl, GameSession.Create(Options(new NullAudioBackend(), new NoVibrator())));
-        return WindowHost.Run(cl, assetsRoot, log, audio => GameSession.Create(Options(audio, Window.WindowRunner.Vibrator)));
+        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, audio => GameSession.Create(Options(audio, Window.WindowRunner.Vibrator)));
     }
 }

@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Zefryn.Engine;
 
-/// <summary>Settings of a new world; everything has a headless default.</summary>
-public sealed class WorldOptions
-{
-    public int Seed { get; init; }
-    public IAudioBackend? Audio { get; init; }
-    public PlatformServices? Platform { get; init; }
-
-    /// <summary>At most this many physics steps run in one frame; a longer backlog is dropped.</summary>
-    public int MaxPhysicsStepsPerFrame { get; init; } = 10;
-}
-
 /// <summary>
 /// One running game: the composition root that owns time, randomness, audio, input, platform services,
 /// resources, scenes, the scheduler, physics and drawing. A frame runs in this order:
@@ -24,13 +13,12 @@ public sealed class World
     private double accumulator;
     private long nextSerial;
 
-    public World(WorldOptions? options = null)
+    public World(WorldOptions options)
     {
-        options ??= new WorldOptions();
         Time = new FrameClock();
         Random = new GameRandom(options.Seed);
         Audio = new AudioSystem(options.Audio ?? new NullAudioBackend());
-        Platform = options.Platform ?? new RecordingPlatform().Services(Path.Combine(Path.GetTempPath(), "zefryn-world"));
+        Platform = options.Platform;
         MaxPhysicsStepsPerFrame = options.MaxPhysicsStepsPerFrame;
         Scheduler = new Scheduler(Time);
         Lifecycle = new Lifecycle { Scheduler = Scheduler };

@@ -15,6 +15,11 @@ public class CommandLineTests
     [InlineData("--window big", "--window")]
     [InlineData("--stats", "--stats")]
     [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--bogus=1", "unknown option '--bogus'")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--stats=", "--stats")]
+    [InlineData("--frames=", "--frames")]
+    [InlineData("--window=10x10", "--window")]
     public void BadOptionsGiveOneClearLine(string args, string mentions)
     {
         CommandLine.Parse(args.Split(' '), out var error);
@@ -36,5 +41,30 @@ public class CommandLineTests
         Assert.Equal(-3, cl.Seed);
         Assert.Equal(("D", "S"), (cl.DataDir, cl.StatsPath));
         Assert.Equal((600, 1000), (cl.WindowWidth, cl.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("--frames 600 --seed 4", "--frames=600 --seed=4")]
+    [InlineData("--seed -3 --dt 0.5", "--seed=-3 --dt=0.5")]
+    [InlineData("--data-dir D --stats S --screenshot P --seed 2", "--data-dir=D --stats=S --screenshot=P --seed=2")]
+    [InlineData("--window 600x1000 --seed 1", "--window=600x1000 --seed=1")]
+    [InlineData("--stats a=b --seed 1", "--stats=a=b --seed=1")]
+    public void AValueMayFollowAnEqualsSign(string spaced, string joined)
+    {
+        var a = CommandLine.Parse(spaced.Split(' '), out var e1);
+        var b = CommandLine.Parse(joined.Split(' '), out var e2);
+        Assert.Null(e1);
+        Assert.Null(e2);
+        Assert.Equal(a, b);
+        Assert.NotEqual(new CommandLine { Seed = a.Seed }, a); // the values were read, not dropped on both sides
+    }
+
+    [Fact]
+    public void VersionAndVerboseAreFlags()
+    {
+        var cl = CommandLine.Parse(new[] { "--version", "--verbose" }, out var error);
+        Assert.Null(error);
+        Assert.True(cl.Version && cl.Verbose);
+        Assert.False(CommandLine.Parse(new[] { "--headless" }, out _).Verbose);
     }
 }

@@ -19,6 +19,7 @@ public class HeadlessProgramTests
         int planes = json.RootElement.GetProperty("skinUnlocked").GetArrayLength();
         Assert.True(planes >= 5);
         Assert.Equal(257 + planes, new FileInfo(Path.Combine(dir, "data", "Zefryn.dat")).Length);
+        Assert.Contains("[info] ", File.ReadAllText(Path.Combine(dir, "data", LogFile.FileName)));
     }
 
     [Fact]

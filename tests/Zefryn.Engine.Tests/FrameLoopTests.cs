@@ -8,7 +8,7 @@ public class FrameLoopTests
     [Fact]
     public void ALongFrameKeepsItsWholeTimeButCapsPhysicsSteps()
     {
-        var world = new World(new WorldOptions { MaxPhysicsStepsPerFrame = 10 });
+        var world = TestWorld.Create(maxPhysicsStepsPerFrame: 10);
         var o = world.CreateObject("o");
         var p = o.AddComponent<Probe>();
         float seen = -1f;
@@ -23,13 +23,32 @@ public class FrameLoopTests
         Assert.Equal(1, p.Journal.Count(e => e == ":physics"));
     }
 
+    [Fact]
+    public void TheLongestFrameAWindowHandsOverRunsAllItsPhysicsAndALongerOneDropsOnlyTheExcess()
+    {
+        var world = TestWorld.Create();
+        var p = world.CreateObject("o").AddComponent<Probe>();
+        // Start from a backlog just short of a step, the worst case a window can leave behind.
+        world.Tick(FrameClock.FixedDeltaTime * 0.9f);
+        p.Journal.Clear();
+        world.Tick(FrameClock.MaxFrameDelta);
+        Assert.Equal(5, p.Journal.Count(e => e == ":physics"));
+        p.Journal.Clear();
+        world.Tick(FrameClock.FixedDeltaTime * 0.2f); // the backlog (0.9 + 0.2 of a step) was kept, so one step is due
+        Assert.Equal(1, p.Journal.Count(e => e == ":physics"));
+
+        p.Journal.Clear();
+        world.Tick(1f);
+        Assert.Equal(5, p.Journal.Count(e => e == ":physics"));
+    }
+
     [Theory]
     [InlineData(0.0166667f, 60, 50)]
     [InlineData(0.02f, 50, 50)]
     [InlineData(0.05f, 20, 50)]
     public void PhysicsStepsFollowFrameTimeNotFrameCount(float dt, int frames, int expectedSteps)
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var p = world.CreateObject("o").AddComponent<Probe>();
         for (int i = 0; i < frames; i++) world.Tick(dt);
         Assert.InRange(p.Journal.Count(e => e == ":physics"), expectedSteps - 1, expectedSteps);
@@ -38,7 +57,7 @@ public class FrameLoopTests
     [Fact]
     public void ContactsArriveRightAfterThePhysicsStepAndBeforeTheFrameStep()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var a = world.CreateObject("a");
         var pa = a.AddComponent<Probe>();
         a.AddComponent<CircleCollider>();
@@ -53,7 +72,7 @@ public class FrameLoopTests
     [Fact]
     public void BodiesMoveAndTurnEachStep()
     {
-        var world = new World();
+        var world = TestWorld.Create();
         var o = world.CreateObject("o");
         var body = o.AddComponent<PhysicsBody>();
         body.Velocity = new Vector2(1f, -2f);

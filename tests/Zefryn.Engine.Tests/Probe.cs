@@ -38,4 +38,11 @@ internal sealed class Probe : Component, IFrameStep, IPhysicsStep, ITriggerConta
     public void Configure() => Log("configured");
 
     private void Ping() => Log("ping");
+
+    protected override Action? Callable(string methodName) => methodName switch
+    {
+        nameof(Ping) => Ping,
+        nameof(Configure) => Configure,
+        _ => base.Callable(methodName),
+    };
 }

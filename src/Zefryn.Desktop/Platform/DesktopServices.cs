@@ -60,9 +60,3 @@ internal sealed class DesktopServices : IShareSheet, IUrlOpener, INetworkStatus
         }
     }
 }
-
-/// <summary>No motor and no window: vibration is a no-op.</summary>
-internal sealed class NoVibrator : IVibrator
-{
-    public void Vibrate(int milliseconds) { }
-}

@@ -1,4 +1,5 @@
 using Zefryn.Engine;
+using Zefryn.Game;
 
 namespace Zefryn.Desktop;
 
@@ -6,18 +7,18 @@ namespace Zefryn.Desktop;
 /// A desktop has no advertising network, so the game serves its own "house" adverts: a banner strip for
 /// the plane shop, an interstitial card that closes after a few seconds or on a press, and a video card
 /// with a countdown whose reward comes only when it runs out (skipping earns nothing). The same cards serve
-/// as the video-ad service, with the placements "rewardedVideo" and "video" (its default). Nothing leaves
+/// as the video-ad service, with the game's two placements (the plain one is its default). Nothing leaves
 /// the machine. Loads and readiness arrive one frame later, through the screen, as a network's would.
 /// </summary>
 internal sealed class HouseAds : IMobileAds, IVideoAds
 {
     internal const float AdvertSeconds = 3f;
     internal const float VideoSeconds = 5f;
-    internal const string RewardedPlacement = "rewardedVideo";
-    internal const string DefaultPlacement = "video";
+    internal const string RewardedPlacement = AdsManager.RewardedPlacement;
+    internal const string DefaultPlacement = AdsManager.VideoPlacement;
 
-    /// <summary>What the house rewarded ad says it is worth; the game decides what it grants.</summary>
-    internal const double RewardAmount = 50;
+    /// <summary>What the house rewarded ad says it is worth: the game's own reward, which it grants whatever an ad says.</summary>
+    internal const double RewardAmount = AdsManager.RewardStars;
     internal const string RewardType = "stars";
 
     private static readonly string[] AdvertLines =
@@ -37,21 +38,20 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
     public IInterstitialAd CreateInterstitial(string adUnitId) => new Interstitial(this, adUnitId);
     public IRewardedAd CreateRewarded(string adUnitId) => new Rewarded(this, adUnitId);
 
-    private bool OpenAdvert(OverlayCard kind, Action<CardEnd> ended) => kind == OverlayCard.Advert
+    private bool OpenAdvert(PlatformCard kind, Action<CardEnd> ended) => kind == PlatformCard.Advert
         ? screen.Open(kind, "Zefryn", AdvertLines, AdvertSeconds, pressCloses: true, button: "", ended)
         : screen.Open(kind, "Rewarded video", VideoLines, VideoSeconds, pressCloses: false, button: "Skip", ended);
 
     // An advert unit without an identifier is refused, as a network would refuse it.
     private const string NoUnit = "No ad unit identifier was given.";
 
-    private sealed class Banner : IBannerView
+    /// <summary>The load step every house advert shares: the answer comes a frame later, and a unit without an identifier is refused.</summary>
+    private abstract class HouseAd
     {
-        private readonly HouseAds house;
+        protected readonly HouseAds house;
         private readonly string unit;
-        private bool loaded;
-        private bool hidden;
 
-        internal Banner(HouseAds house, string unit)
+        protected HouseAd(HouseAds house, string unit)
         {
             this.house = house;
             this.unit = unit;
@@ -59,11 +59,6 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
 
         public event EventHandler? Loaded;
         public event EventHandler<AdErrorEventArgs>? FailedToLoad;
-#pragma warning disable CS0067 // the strip cannot be pressed, so it never opens, closes or leaves
-        public event EventHandler? Opening;
-        public event EventHandler? Closed;
-        public event EventHandler? LeavingApplication;
-#pragma warning restore CS0067
 
         public void Load(AdRequest request) => house.screen.Post(() =>
         {
@@ -72,10 +67,32 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
                 FailedToLoad?.Invoke(this, new AdErrorEventArgs(NoUnit));
                 return;
             }
-            loaded = true;
-            house.screen.SetBanner(!hidden);
+            MarkLoaded();
             Loaded?.Invoke(this, EventArgs.Empty);
         });
+
+        /// <summary>What a successful load changes before <see cref="Loaded"/> is raised.</summary>
+        protected abstract void MarkLoaded();
+    }
+
+    private sealed class Banner : HouseAd, IBannerView
+    {
+        private bool loaded;
+        private bool hidden;
+
+        internal Banner(HouseAds house, string unit) : base(house, unit) { }
+
+#pragma warning disable CS0067 // the strip cannot be pressed, so it never opens, closes or leaves
+        public event EventHandler? Opening;
+        public event EventHandler? Closed;
+        public event EventHandler? LeavingApplication;
+#pragma warning restore CS0067
+
+        protected override void MarkLoaded()
+        {
+            loaded = true;
+            house.screen.SetBanner(!hidden);
+        }
 
         public void Show()
         {
@@ -90,19 +107,11 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
         }
     }
 
-    private sealed class Interstitial : IInterstitialAd
+    private sealed class Interstitial : HouseAd, IInterstitialAd
     {
-        private readonly HouseAds house;
-        private readonly string unit;
 
-        internal Interstitial(HouseAds house, string unit)
-        {
-            this.house = house;
-            this.unit = unit;
-        }
+        internal Interstitial(HouseAds house, string unit) : base(house, unit) { }
 
-        public event EventHandler? Loaded;
-        public event EventHandler<AdErrorEventArgs>? FailedToLoad;
         public event EventHandler? Opening;
         public event EventHandler? Closed;
 #pragma warning disable CS0067 // a press closes the card; nothing takes the player out of the game
@@ -111,40 +120,23 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
 
         public bool IsLoaded { get; private set; }
 
-        public void Load(AdRequest request) => house.screen.Post(() =>
-        {
-            if (unit.Length == 0)
-            {
-                FailedToLoad?.Invoke(this, new AdErrorEventArgs(NoUnit));
-                return;
-            }
-            IsLoaded = true;
-            Loaded?.Invoke(this, EventArgs.Empty);
-        });
+        protected override void MarkLoaded() => IsLoaded = true;
 
         /// <summary>Shows the card if loaded and the screen is free; a shown advert is used up.</summary>
         public void Show()
         {
             if (!IsLoaded || house.screen.Busy) return;
             IsLoaded = false;
-            house.OpenAdvert(OverlayCard.Advert, _ => Closed?.Invoke(this, EventArgs.Empty));
+            house.OpenAdvert(PlatformCard.Advert, _ => Closed?.Invoke(this, EventArgs.Empty));
             Opening?.Invoke(this, EventArgs.Empty);
         }
     }
 
-    private sealed class Rewarded : IRewardedAd
+    private sealed class Rewarded : HouseAd, IRewardedAd
     {
-        private readonly HouseAds house;
-        private readonly string unit;
 
-        internal Rewarded(HouseAds house, string unit)
-        {
-            this.house = house;
-            this.unit = unit;
-        }
+        internal Rewarded(HouseAds house, string unit) : base(house, unit) { }
 
-        public event EventHandler? Loaded;
-        public event EventHandler<AdErrorEventArgs>? FailedToLoad;
         public event EventHandler? Opening;
         public event EventHandler<AdErrorEventArgs>? FailedToShow;
         public event EventHandler<AdRewardEventArgs>? UserEarnedReward;
@@ -152,16 +144,7 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
 
         public bool IsLoaded { get; private set; }
 
-        public void Load(AdRequest request) => house.screen.Post(() =>
-        {
-            if (unit.Length == 0)
-            {
-                FailedToLoad?.Invoke(this, new AdErrorEventArgs(NoUnit));
-                return;
-            }
-            IsLoaded = true;
-            Loaded?.Invoke(this, EventArgs.Empty);
-        });
+        protected override void MarkLoaded() => IsLoaded = true;
 
         public void Show()
         {
@@ -176,7 +159,7 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
                 return;
             }
             IsLoaded = false;
-            house.OpenAdvert(OverlayCard.Video, how =>
+            house.OpenAdvert(PlatformCard.Video, how =>
             {
                 if (how == CardEnd.TimedOut) UserEarnedReward?.Invoke(this, new AdRewardEventArgs(RewardAmount, RewardType));
                 Closed?.Invoke(this, EventArgs.Empty);
@@ -211,7 +194,7 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
             Notify(l => l.OnVideoFinish(placementId, VideoResult.Failed));
             return;
         }
-        var kind = placementId == RewardedPlacement ? OverlayCard.Video : OverlayCard.Advert;
+        var kind = placementId == RewardedPlacement ? PlatformCard.Video : PlatformCard.Advert;
         OpenAdvert(kind, how =>
         {
             var result = how == CardEnd.TimedOut ? VideoResult.Finished : VideoResult.Skipped;

@@ -2,20 +2,12 @@ using Zefryn.Engine;
 
 namespace Zefryn.Desktop;
 
-/// <summary>How a card went away.</summary>
-internal enum CardEnd
-{
-    TimedOut,
-    Pressed,
-    Button,
-}
-
 /// <summary>
 /// The desktop's stand-in for a phone's advert and game-services screens: one banner strip and one card at
 /// a time, which the game draws. Events the services raise "later" are posted here and delivered at the
 /// next <see cref="Advance"/>, inside a frame on the main thread, as a phone's services deliver them.
 /// </summary>
-internal sealed class HouseScreen : IPlatformOverlay
+internal sealed class HouseScreen : IPlatformScreen
 {
     internal const string BannerLine = "New planes in the hangar!";
 
@@ -29,13 +21,13 @@ internal sealed class HouseScreen : IPlatformOverlay
     public int Revision { get; private set; }
     public bool BannerVisible { get; private set; }
     public string BannerText => BannerLine;
-    public OverlayCard Card { get; private set; }
+    public PlatformCard Card { get; private set; }
     public string CardTitle { get; private set; } = "";
     public IReadOnlyList<string> CardLines => lines;
     public int SecondsLeft { get; private set; } = -1;
     public string CardButton { get; private set; } = "";
 
-    internal bool Busy => Card != OverlayCard.None;
+    internal bool Busy => Card != PlatformCard.None;
 
     /// <summary>Runs <paramref name="action"/> at the next frame.</summary>
     internal void Post(Action action) => posted.Add(action);
@@ -48,9 +40,9 @@ internal sealed class HouseScreen : IPlatformOverlay
     }
 
     /// <summary>Puts a card up; false when one is already up. A card without <paramref name="seconds"/> (0) waits for a press.</summary>
-    internal bool Open(OverlayCard kind, string title, IReadOnlyList<string> cardLines, float seconds, bool pressCloses, string button, Action<CardEnd> whenEnded)
+    internal bool Open(PlatformCard kind, string title, IReadOnlyList<string> cardLines, float seconds, bool pressCloses, string button, Action<CardEnd> whenEnded)
     {
-        if (Busy || kind == OverlayCard.None) return false;
+        if (Busy || kind == PlatformCard.None) return false;
         Card = kind;
         CardTitle = title;
         lines = cardLines;
@@ -102,7 +94,7 @@ internal sealed class HouseScreen : IPlatformOverlay
     {
         var done = ended;
         ended = null;
-        Card = OverlayCard.None;
+        Card = PlatformCard.None;
         CardTitle = "";
         lines = Array.Empty<string>();
         remaining = -1f;

@@ -3,10 +3,10 @@ namespace Zefryn.Desktop;
 /// <summary>The desktop's stand-ins for advertising and game services, sharing one screen the game draws.</summary>
 internal sealed class HouseServices
 {
-    internal HouseServices(string dataDir, Zefryn.Engine.ILog log, Func<DateTime>? now = null)
+    internal HouseServices(string dataDir, Zefryn.Engine.IFileStorage files, Zefryn.Engine.ILog log, Func<DateTime>? now = null)
     {
         Ads = new HouseAds(Screen);
-        Profile = new LocalProfile(Screen, new LocalScoreBook(dataDir, log, now), log);
+        Profile = new LocalProfile(Screen, new LocalScoreBook(dataDir, files, log, now), log);
     }
 
     internal HouseScreen Screen { get; } = new();

@@ -61,7 +61,7 @@ internal sealed class LocalProfile : IGameServices
     public void ShowLeaderboardUI()
     {
         if (!active) return;
-        screen.Open(OverlayCard.Scores, "Best scores", Lines(), 0f, pressCloses: true, button: "Close", _ => { });
+        screen.Open(PlatformCard.Scores, "Best scores", Lines(), 0f, pressCloses: true, button: "Close", _ => { });
     }
 
     private string[] Lines()

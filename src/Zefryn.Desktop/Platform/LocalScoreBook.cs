@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Zefryn.Engine;
@@ -7,26 +8,36 @@ namespace Zefryn.Desktop;
 /// <summary>
 /// The best scores of each leaderboard, kept on this machine in "local-scores.json" in the data folder:
 /// the ten highest distinct scores, each with the day it was first reported. The game reports its best
-/// score at every game over, so the list reads as the history of records. A file that cannot be read as
-/// such is kept aside as "local-scores.json.damaged" and the book starts empty; nothing here throws.
+/// score at every game over, so the list reads as the history of records.
+///
+/// The file is small by construction, so one larger than <see cref="MaxFileBytes"/> is not ours: like a file
+/// that does not parse, it is moved aside under a time-stamped name and the book starts empty. A file that
+/// cannot be read at all is left as it is and never written over in this run; scores are then kept in memory
+/// only. Loading is linear in the file's size: each board keeps its best ten as it is read. Nothing here throws.
 /// </summary>
 internal sealed class LocalScoreBook
 {
     internal const string FileName = "local-scores.json";
-    internal const string DamagedSuffix = ".damaged";
     internal const int Kept = 10;
+
+    /// <summary>Ten scores on each of a few boards take a few kilobytes; a file this large was not written by the game.</summary>
+    internal const long MaxFileBytes = 256 * 1024;
+
     private const string DateFormat = "yyyy-MM-dd";
 
     internal readonly record struct Entry(long Score, DateOnly Date);
 
     private readonly string dataDir;
+    private readonly IFileStorage files;
     private readonly ILog log;
     private readonly Func<DateTime> now;
     private Dictionary<string, List<Entry>>? boards;
+    private bool leftAlone;
 
-    internal LocalScoreBook(string dataDir, ILog log, Func<DateTime>? now = null)
+    internal LocalScoreBook(string dataDir, IFileStorage files, ILog log, Func<DateTime>? now = null)
     {
         this.dataDir = dataDir;
+        this.files = files;
         this.log = log;
         this.now = now ?? (() => DateTime.Now);
     }
@@ -43,12 +54,36 @@ internal sealed class LocalScoreBook
     internal bool Add(string board, long score)
     {
         if (!Boards.TryGetValue(board, out var list)) Boards[board] = list = new List<Entry>();
-        if (list.Exists(e => e.Score == score)) return true;
-        if (list.Count >= Kept && score <= list[^1].Score) return true;
-        list.Add(new Entry(score, DateOnly.FromDateTime(now())));
-        list.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.Date.CompareTo(b.Date));
-        if (list.Count > Kept) list.RemoveRange(Kept, list.Count - Kept);
+        if (!Insert(list, new Entry(score, DateOnly.FromDateTime(now())))) return true;
         return Save();
+    }
+
+    /// <summary>
+    /// Puts the entry in its place in a best-first list of at most <see cref="Kept"/>; false when it is not
+    /// kept (a score already there keeps its first day, and one below a full list's last does not enter).
+    /// Ties of day keep the earlier one in front.
+    /// </summary>
+    private static bool Insert(List<Entry> list, Entry entry)
+    {
+        int at = list.Count;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].Score == entry.Score)
+            {
+                if (entry.Date >= list[i].Date) return false;
+                list.RemoveAt(i); // read from a hand-made file: the earlier day wins
+                at = list.Count;
+                break;
+            }
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (entry.Score > list[i].Score) { at = i; break; }
+        }
+        if (at >= Kept) return false;
+        list.Insert(at, entry);
+        if (list.Count > Kept) list.RemoveAt(Kept);
+        return true;
     }
 
     private Dictionary<string, List<Entry>> Boards => boards ??= Load();
@@ -56,20 +91,22 @@ internal sealed class LocalScoreBook
     private Dictionary<string, List<Entry>> Load()
     {
         var path = FilePath;
-        byte[] bytes;
+        var stored = files.Read(path, MaxFileBytes);
+        switch (stored.Status)
+        {
+            case StoredFileStatus.Missing:
+                return new();
+            case StoredFileStatus.Unreadable:
+                leftAlone = true;
+                log.Warning($"The local scores in {path} cannot be read ({stored.Problem}); the file is left as it is and this run keeps its scores in memory only.");
+                return new();
+            case StoredFileStatus.TooLarge:
+                KeepAside(path, stored.Problem);
+                return new();
+        }
         try
         {
-            if (!File.Exists(path)) return new();
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The local scores in {path} could not be read ({e.Message}); they start empty for this run.");
-            return new();
-        }
-        try
-        {
-            return Parse(bytes);
+            return Parse(stored.Bytes);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
@@ -80,15 +117,21 @@ internal sealed class LocalScoreBook
 
     private void KeepAside(string path, string problem)
     {
-        var aside = path + DamagedSuffix;
+        if (!files.CanWrite)
+        {
+            leftAlone = true;
+            log.Warning($"The local scores in {path} are damaged ({problem}); another running copy owns the folder, so the file is left as it is.");
+            return;
+        }
         try
         {
-            File.Move(path, aside, overwrite: true);
+            string aside = KeptAside.Move(files, path, DateTime.UtcNow);
             log.Warning($"The local scores in {path} are damaged ({problem}); the file was kept as {aside} and the scores start afresh.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            log.Warning($"The local scores in {path} are damaged ({problem}) and could not be kept aside ({e.Message}); they start afresh.");
+            leftAlone = true;
+            log.Warning($"The local scores in {path} are damaged ({problem}) and could not be kept aside ({e.Message}); the file is left as it is and this run keeps its scores in memory only.");
         }
     }
 
@@ -99,52 +142,48 @@ internal sealed class LocalScoreBook
         var result = new Dictionary<string, List<Entry>>();
         foreach (var board in doc.RootElement.GetProperty("leaderboards").EnumerateObject())
         {
-            var list = new List<Entry>();
+            var list = new List<Entry>(Kept + 1);
             foreach (var item in board.Value.EnumerateArray())
             {
                 long score = item.GetProperty("score").GetInt64();
                 var date = DateOnly.ParseExact(item.GetProperty("date").GetString() ?? "", DateFormat, CultureInfo.InvariantCulture);
-                if (!list.Exists(e => e.Score == score)) list.Add(new Entry(score, date));
+                Insert(list, new Entry(score, date));
             }
-            list.Sort((a, b) => b.Score.CompareTo(a.Score));
-            if (list.Count > Kept) list.RemoveRange(Kept, list.Count - Kept);
             result[board.Name] = list;
         }
         return result;
     }
 
-    // Written beside the file and moved over it, so a crash mid-write leaves the old list whole.
     private bool Save()
     {
+        if (leftAlone || !files.CanWrite) return false; // already said, when the file was met or the folder was taken
         var path = FilePath;
-        var temp = path + ".tmp";
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("leaderboards");
+            foreach (var (board, list) in Boards)
+            {
+                w.WriteStartArray(board);
+                foreach (var e in list)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("score", e.Score);
+                    w.WriteString("date", e.Date.ToString(DateFormat, CultureInfo.InvariantCulture));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
         try
         {
-            Directory.CreateDirectory(dataDir);
-            using (var stream = File.Create(temp))
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                w.WriteStartObject();
-                w.WriteStartObject("leaderboards");
-                foreach (var (board, list) in Boards)
-                {
-                    w.WriteStartArray(board);
-                    foreach (var e in list)
-                    {
-                        w.WriteStartObject();
-                        w.WriteNumber("score", e.Score);
-                        w.WriteString("date", e.Date.ToString(DateFormat, CultureInfo.InvariantCulture));
-                        w.WriteEndObject();
-                    }
-                    w.WriteEndArray();
-                }
-                w.WriteEndObject();
-                w.WriteEndObject();
-            }
-            File.Move(temp, path, overwrite: true);
+            files.Write(path, buffer.WrittenSpan);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
             log.Warning($"The local scores could not be written to {path} ({e.Message}).");
             return false;

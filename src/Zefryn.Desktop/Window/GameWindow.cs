@@ -13,7 +13,6 @@ namespace Zefryn.Desktop.Window;
 /// </summary>
 internal sealed unsafe class GameWindow : IDisposable
 {
-    private const float MaxRealDt = 0.1f; // a stall (a drag of the window, a debugger) is not a leap in the game
     private static readonly RColor Bars = new(14, 20, 30, 255);
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
@@ -30,12 +29,19 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly List<bool> edges = new();
     private readonly List<UiCommand> commands = new();
     private readonly PauseState pause = new();
-    private readonly Overlay overlay = new();
+    private readonly WindowOverlay overlay = new();
     private readonly FrameStats stats;
     private readonly bool includeSwap;
+    private readonly DesktopSettingsStore? stored;
+    private bool fullscreen;
+    private bool fullscreenSeen;
 
-    public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, bool includeSwap)
+    public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, bool includeSwap,
+        DesktopSettingsStore? stored = null)
     {
+        this.stored = stored;
+        fullscreen = settings.Fullscreen;
+        fullscreenSeen = stored?.Fullscreen ?? fullscreen;
         this.settings = settings;
         this.session = session;
         this.audio = audio;
@@ -68,7 +74,7 @@ internal sealed unsafe class GameWindow : IDisposable
             double now = start / (double)Stopwatch.Frequency;
 
             var keys = WindowKeys.Read();
-            if (keys.ToggleFullscreen) Raylib.ToggleBorderlessWindowed();
+            FollowSettings(keys.ToggleFullscreen);
             if (keys.ToggleSound)
             {
                 session.ToggleSound();
@@ -109,7 +115,7 @@ internal sealed unsafe class GameWindow : IDisposable
                     input.Update(world, box, session.JoystickActive, session.Autopilot, edges, pad.Stick);
                     foreach (var c in commands) world.Focus.Apply(c);
                 }
-                float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, MaxRealDt));
+                float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
                 session.Frame(dt);
             }
             last = start;
@@ -129,6 +135,7 @@ internal sealed unsafe class GameWindow : IDisposable
             if (minimized) Raylib.WaitTime(0.05); // nothing to see: spare the processor
         }
 
+        if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
         if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot);
         return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs);
@@ -152,6 +159,36 @@ internal sealed unsafe class GameWindow : IDisposable
         var source = new Rectangle(0f, 0f, ScreenLayout.TargetWidth, -ScreenLayout.TargetHeight);
         var dest = new Rectangle(box.X + shake.X, box.Y + shake.Y, box.Width, box.Height);
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, RColor.White);
+    }
+
+    // The fullscreen keys and the settings card both switch fullscreen; whichever moved last wins, and the
+    // setting always ends up telling how the window is. The master volume is applied every frame.
+    private void FollowSettings(bool fullscreenKey)
+    {
+        if (stored is null)
+        {
+            if (fullscreenKey) SetFullscreen(!fullscreen);
+            return;
+        }
+        audio?.SetGain(stored.VolumePercent / 100f);
+        if (fullscreenKey)
+        {
+            SetFullscreen(!fullscreen);
+            stored.Fullscreen = fullscreenSeen = fullscreen;
+        }
+        else if (stored.Fullscreen != fullscreenSeen)
+        {
+            fullscreenSeen = stored.Fullscreen;
+            if (fullscreenSeen != fullscreen) SetFullscreen(fullscreenSeen);
+        }
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == fullscreen) return;
+        if (on) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = on;
     }
 
     private void Rumble()

@@ -27,6 +27,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<Voice> streaming = new();
     private bool paused;
+    private float global = 1f;
+    private float gain = 1f;
 
     public RaylibAudioBackend(string assetsRoot, ILog log) => clips = new AudioClipStore(assetsRoot, log);
 
@@ -90,7 +92,20 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (v.HasSound) Raylib.SetSoundVolume(v.Sound, volume);
     }
 
-    public void SetGlobalVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+    public void SetGlobalVolume(float volume)
+    {
+        global = Math.Clamp(volume, 0f, 1f);
+        Raylib.SetMasterVolume(global * gain);
+    }
+
+    /// <summary>The player's master volume, 0..1, on top of the game's own global volume (which mutes).</summary>
+    public void SetGain(float value)
+    {
+        value = Math.Clamp(value, 0f, 1f);
+        if (value == gain) return;
+        gain = value;
+        Raylib.SetMasterVolume(global * gain);
+    }
 
     /// <summary>Feeds the looping streams; once a frame.</summary>
     public void Update()

@@ -15,7 +15,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 {
     private readonly TextureStore textures;
     private readonly UiFont font;
-    private Vector2 viewCenter;
+    private CameraView view;
     private float pixelsPerUnit = 1f;
 
     public RaylibDrawBackend(string assetsRoot, ILog log)
@@ -28,15 +28,17 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public void BeginFrame(in CameraView view)
     {
-        viewCenter = view.Center;
-        pixelsPerUnit = MathF.Min(ScreenLayout.TargetWidth / (2f * view.HalfWidth), ScreenLayout.TargetHeight / (2f * view.HalfHeight));
-        Raylib.DrawRectangleGradientV(0, 0, ScreenLayout.TargetWidth, ScreenLayout.TargetHeight, ToNative(view.BackgroundTop), ToNative(view.Background));
+        this.view = view;
+        pixelsPerUnit = view.CanvasPerUnit * ScreenLayout.CanvasScale;
+        var sky = ScreenLayout.ToTarget(view.Viewport);
+        Raylib.DrawRectangleGradientV((int)sky.X, (int)sky.Y, (int)MathF.Ceiling(sky.Width), (int)MathF.Ceiling(sky.Height), ToNative(view.BackgroundTop), ToNative(view.Background));
     }
 
     public void DrawSprite(Texture texture, Vector2 center, Vector2 size, float rotationDegrees, EngineColor tint)
     {
-        float x = ScreenLayout.TargetWidth * 0.5f + (center.X - viewCenter.X) * pixelsPerUnit;
-        float y = ScreenLayout.TargetHeight * 0.5f - (center.Y - viewCenter.Y) * pixelsPerUnit;
+        var c = view.ToCanvas(center);
+        float x = c.X * ScreenLayout.CanvasScale;
+        float y = (Canvas.ReferenceSize.Y - c.Y) * ScreenLayout.CanvasScale;
         float w = MathF.Abs(size.X) * pixelsPerUnit, h = MathF.Abs(size.Y) * pixelsPerUnit;
         var dest = new Rectangle(x, y, w, h);
         var origin = new Vector2(w * 0.5f, h * 0.5f);

@@ -1,35 +1,49 @@
-using System.Runtime.InteropServices;
+using System.Net;
+using System.Net.Sockets;
 
 namespace Zefryn.Desktop.Window;
 
 /// <summary>
 /// Whether the X display named in DISPLAY answers. Raylib's Linux build draws through X (directly or through
 /// XWayland) and crashes instead of failing when the display is named but cannot be reached, so the program
-/// asks first.
+/// asks first. It asks by connecting to the X server's socket, never through libX11: opening and closing an
+/// Xlib display just before the window library opens its own crashed a few launches in a hundred.
 /// </summary>
-internal static partial class X11Display
+internal static class X11Display
 {
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
+    private static readonly TimeSpan TcpTimeout = TimeSpan.FromSeconds(2);
 
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-    private static partial int XCloseDisplay(IntPtr display);
+    /// <summary>Null when the display's socket accepts a connection, else why not.</summary>
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Null when the display can be opened, else why not.</summary>
-    public static string? Problem()
+    internal static string? Problem(string? name)
     {
-        string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name)) return "no display is set (DISPLAY is empty)";
+        var address = XDisplayAddress.Parse(name);
+        if (address is null) return $"the display name {name} is not of the form [host]:number[.screen]";
+        foreach (var endPoint in address.EndPoints())
+            if (Answers(endPoint)) return null;
+        return $"the display {name} cannot be reached";
+    }
+
+    private static bool Answers(EndPoint endPoint)
+    {
+        var family = endPoint is UnixDomainSocketEndPoint ? AddressFamily.Unix : endPoint.AddressFamily;
+        var protocol = family == AddressFamily.Unix ? ProtocolType.Unspecified : ProtocolType.Tcp;
         try
         {
-            var d = XOpenDisplay(name);
-            if (d == IntPtr.Zero) return $"the display {name} cannot be reached";
-            XCloseDisplay(d);
-            return null;
+            using var socket = new Socket(family, SocketType.Stream, protocol);
+            if (family == AddressFamily.Unix)
+            {
+                socket.Connect(endPoint);
+                return true;
+            }
+            var attempt = socket.ConnectAsync(endPoint);
+            return attempt.Wait(TcpTimeout) && socket.Connected;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException or NotSupportedException)
         {
-            return "the X11 client library (libX11.so.6) is not installed";
+            return false;
         }
     }
 }

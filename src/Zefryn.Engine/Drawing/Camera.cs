@@ -14,6 +14,12 @@ public sealed class Camera : Component
     /// <summary>Lighter colour at the top of the sky; equal to <see cref="Background"/> for a flat sky.</summary>
     public Color BackgroundTop = Color.FromHex(0xBFE6FF);
 
+    /// <summary>Where on the canvas the world is drawn (interface units): the whole canvas unless a layout keeps bands free.</summary>
+    public RectF Viewport = Canvas.FullRect;
+
+    /// <summary>The colour of the canvas around <see cref="Viewport"/>.</summary>
+    public Color Surround = Color.FromHex(0x0E141E);
+
     public float HalfWidth => HalfHeight * Aspect;
 
     protected override void OnCreated() => World.Renderer.Add(this);

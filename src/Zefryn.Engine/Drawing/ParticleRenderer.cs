@@ -1,11 +1,5 @@
 namespace Zefryn.Engine;
 
-/// <summary>The material a renderer draws with; only its main texture is used.</summary>
-public sealed class Material
-{
-    public Texture? MainTexture;
-}
-
 /// <summary>Draws the particles of the <see cref="ParticleEffect"/> on the same object with its material.</summary>
 public sealed class ParticleRenderer : Component
 {

@@ -53,8 +53,8 @@ internal sealed class SceneRenderer
     {
         var cam = MainCamera();
         var view = cam is null
-            ? new CameraView(Vector2.Zero, 3f, 5f, Color.Black, Color.Black)
-            : new CameraView(new Vector2(cam.Owner.Position.X, cam.Owner.Position.Y), cam.HalfWidth, cam.HalfHeight, cam.Background, cam.BackgroundTop);
+            ? new CameraView(Vector2.Zero, 3f, 5f, Color.Black, Color.Black, Canvas.FullRect, Color.Black)
+            : new CameraView(new Vector2(cam.Owner.Position.X, cam.Owner.Position.Y), cam.HalfWidth, cam.HalfHeight, cam.Background, cam.BackgroundTop, cam.Viewport, cam.Surround);
         backend.BeginFrame(view);
         CollectVisible(view);
         bool particlesDrawn = false;
@@ -65,10 +65,25 @@ internal sealed class SceneRenderer
         }
         if (!particlesDrawn) DrawParticles(backend);
         visible.Clear();
+        PaintSurround(backend, view);
         foreach (var canvas in canvases)
             if (canvas.IsActive) DrawUi(backend, canvas.Owner, Unclipped);
         if (focus?.Focused is { } control) FocusHighlight.Draw(backend, UiFocus.FrameOf(control));
         backend.EndFrame();
+    }
+
+    // The back end has no clipping: what of the world spills past the view's rectangle is painted over, so the
+    // bands around it (an interface band, an advert strip) never show part of the sky.
+    private static void PaintSurround(IDrawBackend backend, in CameraView view)
+    {
+        var full = Canvas.FullRect;
+        var v = view.Viewport;
+        if (v.X <= 0f && v.Y <= 0f && v.X + v.Width >= full.Width && v.Y + v.Height >= full.Height) return;
+        float top = v.Y + v.Height, right = v.X + v.Width;
+        if (v.Y > 0f) backend.DrawUiImage(null, new RectF(0f, 0f, full.Width, v.Y), view.Surround);
+        if (top < full.Height) backend.DrawUiImage(null, new RectF(0f, top, full.Width, full.Height - top), view.Surround);
+        if (v.X > 0f) backend.DrawUiImage(null, new RectF(0f, v.Y, v.X, v.Height), view.Surround);
+        if (right < full.Width) backend.DrawUiImage(null, new RectF(right, v.Y, full.Width - right, v.Height), view.Surround);
     }
 
     private void CollectVisible(CameraView view)

@@ -5,9 +5,15 @@ namespace Zefryn.Engine;
 /// <summary>
 /// Moves bodies and reports trigger contacts.
 /// Guarantees: "starts touching" is reported once per contact, to the contact hooks of both objects, in a
-/// deterministic order (collider registration order); a receiver that is still active gets its contact even
-/// when the other side was switched off by an earlier handler of the same step. A pair that stops touching,
-/// or whose collider is switched off, may report again when it touches anew.
+/// deterministic order (collider registration order). Delivery within a step, pair by pair:
+/// - a pair is delivered only if both colliders are still active when its turn comes; a pair one of whose
+///   sides a handler of an earlier pair in the same step switched off is dropped, as if that side had
+///   never been there (a missile already destroyed cannot also end the round or use up a shield);
+/// - within a delivered pair, the second side hears the first even when the first side's own handler has
+///   just switched itself off (two missiles that meet both explode); a side switched off before its own
+///   turn hears nothing;
+/// - a dropped pair is forgotten, so it reports again if both sides touch when active again.
+/// A pair that stops touching, or whose collider is switched off, may report again when it touches anew.
 /// Broad phase: a uniform grid rebuilt every step; a pair is tested only in the first cell both boxes
 /// share, so each pair is tested once. Scratch storage is reused, so a steady step allocates nothing.
 /// </summary>
@@ -88,8 +94,7 @@ internal sealed class PhysicsWorld
                     if (cx != Math.Max(s.MinX, t.MinX) || cy != Math.Max(s.MinY, t.MinY)) continue;
                     if (s.Collider.Owner == t.Collider.Owner) continue;
                     if (!Overlap(ref s, ref t)) continue;
-                    int ia = s.Collider.id, ib = t.Collider.id;
-                    ulong key = ia < ib ? ((ulong)(uint)ia << 32) | (uint)ib : ((ulong)(uint)ib << 32) | (uint)ia;
+                    ulong key = PairKey(s.Collider, t.Collider);
                     current.Add(key);
                     if (!previous.Contains(key)) begins.Add((s.Collider, t.Collider));
                 }
@@ -103,10 +108,21 @@ internal sealed class PhysicsWorld
         for (int i = 0; i < begins.Count; i++)
         {
             var (a, b) = begins[i];
+            if (!a.IsActive || !b.IsActive)
+            {
+                current.Remove(PairKey(a, b));
+                continue;
+            }
             Deliver(a.Owner, b);
             Deliver(b.Owner, a);
         }
         begins.Clear();
+    }
+
+    private static ulong PairKey(Collider a, Collider b)
+    {
+        int ia = a.id, ib = b.id;
+        return ia < ib ? ((ulong)(uint)ia << 32) | (uint)ib : ((ulong)(uint)ib << 32) | (uint)ia;
     }
 
     private static void Deliver(SceneObject receiver, Collider other)

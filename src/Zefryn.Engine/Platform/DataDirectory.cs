@@ -1,14 +1,43 @@
 namespace Zefryn.Engine;
 
-/// <summary>Where a user's saved data lives by default: $XDG_DATA_HOME/zefryn, else ~/.local/share/zefryn.</summary>
+/// <summary>
+/// Where a user's saved data lives by default, in each system's own per-user place:
+/// Linux and other Unix: $XDG_DATA_HOME/zefryn (when absolute), else ~/.local/share/zefryn;
+/// Windows: %LOCALAPPDATA%\Zefryn; macOS: ~/Library/Application Support/Zefryn.
+/// </summary>
 public static class DataDirectory
 {
-    public static string Default(string appFolder = "zefryn")
+    public enum HostOs { Unix, Windows, MacOs }
+
+    public static string Default() =>
+        For(Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    public static HostOs Current =>
+        OperatingSystem.IsWindows() ? HostOs.Windows : OperatingSystem.IsMacOS() ? HostOs.MacOs : HostOs.Unix;
+
+    /// <summary>The folder for <paramref name="os"/>, given its environment and the user's home folder.</summary>
+    public static string For(HostOs os, Func<string, string?> environment, string home)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.TrimEndingDirectorySeparator(Path.Combine(root, appFolder));
+        switch (os)
+        {
+            case HostOs.Windows:
+                // Local, not roaming: a save file and a log have no business following the user between machines.
+                var local = environment("LOCALAPPDATA");
+                return Join('\\', string.IsNullOrEmpty(local) ? Join('\\', home, "AppData", "Local") : local, "Zefryn");
+            case HostOs.MacOs:
+                return Join('/', home, "Library", "Application Support", "Zefryn");
+            default:
+                var xdg = environment("XDG_DATA_HOME");
+                // The XDG rules say a relative value is to be ignored.
+                return Join('/', !string.IsNullOrEmpty(xdg) && xdg.StartsWith('/') ? xdg : Join('/', home, ".local", "share"), "zefryn");
+        }
+    }
+
+    /// <summary>Joins with the target system's separator, so the choice for any system can be checked on any other.</summary>
+    private static string Join(char separator, params string[] parts)
+    {
+        var s = parts[0].TrimEnd(separator, '/');
+        for (int i = 1; i < parts.Length; i++) s += separator + parts[i].Trim(separator, '/');
+        return s;
     }
 }

@@ -9,13 +9,19 @@ public sealed class PlatformServices
     public required IUrlOpener Urls { get; init; }
     public required INetworkStatus Network { get; init; }
 
-    // Adverts, game services and the overlay are optional: a platform without them is offline.
+    /// <summary>Where the game's files in <see cref="PersistentDataPath"/> are read and durably written.</summary>
+    public required IFileStorage Files { get; init; }
+
+    // Adverts, game services and the screen are optional: a platform without them is offline.
     public IMobileAds MobileAds { get; init; } = OfflineMobileAds.Instance;
     public IVideoAds VideoAds { get; init; } = OfflineVideoAds.Instance;
     public IGameServices GameServices { get; init; } = OfflineGameServices.Instance;
 
     /// <summary>What the platform wants drawn over the game, if it has no screen of its own; null when it has nothing to show.</summary>
-    public IPlatformOverlay? Overlay { get; init; }
+    public IPlatformScreen? Screen { get; init; }
+
+    /// <summary>Settings the platform keeps outside the save file, shown on the game's settings card; null when it has none.</summary>
+    public IDeviceSettings? DeviceSettings { get; init; }
 
     /// <summary>The per-user persistent data directory, without a trailing separator.</summary>
     public required string PersistentDataPath { get; init; }

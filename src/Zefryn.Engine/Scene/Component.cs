@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Zefryn.Engine;
 
 /// <summary>
@@ -7,7 +9,10 @@ namespace Zefryn.Engine;
 ///   → frame / physics / contact steps (opt-in: <see cref="IFrameStep"/>, <see cref="IPhysicsStep"/>, <see cref="ITriggerContact"/>)
 ///   → OnDisabled (each deactivation) → OnDestroyed (once, when its scene unloads).
 /// Components on templates get none of these; their copies do.
+/// The annotation keeps every component type's fields and parameterless constructor in a trimmed or
+/// natively compiled program: the template copier reaches them through the component's runtime type.
 /// </summary>
+[DynamicallyAccessedMembers(TemplateCopier.Members)]
 public abstract class Component
 {
     private SceneObject? owner;
@@ -50,6 +55,18 @@ public abstract class Component
     public bool IsActive => !IsDestroyed && owner is { ActiveInHierarchy: true, World: not null };
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    /// <summary>
+    /// The methods this component lets <see cref="Invoke"/> and <see cref="InvokeRepeating"/> call by name: a
+    /// component with such methods overrides this with a switch from name to method, ending in the base call.
+    /// Names resolve through this table, where the trimmer sees every target, rather than through reflection.
+    /// </summary>
+    protected virtual Action? Callable(string methodName) => null;
+
+    /// <summary>True when <paramref name="methodName"/> is in this component's table of methods called by name.</summary>
+    public bool CanInvoke(string methodName) => Callable(methodName) is not null;
+
+    internal Action? ResolveCallable(string methodName) => Callable(methodName);
 
     /// <summary>Calls the named parameterless method of this component once, after <paramref name="delay"/> seconds.</summary>
     public void Invoke(string methodName, float delay) => World.Scheduler.Schedule(this, methodName, delay, 0f);

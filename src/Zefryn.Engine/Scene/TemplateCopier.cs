@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Zefryn.Engine;
@@ -7,11 +8,17 @@ namespace Zefryn.Engine;
 /// Copies a template tree: every object, child and component, with the components' field values.
 /// References to objects or components inside the template are remapped to the copy's own; references
 /// outside it stay. Arrays and lists of such references are copied with remapped elements, so a copy never
-/// shares a mutable list with its template. Field lists are reflected once per component type; copying
-/// happens at scene load and pool growth, never per frame.
+/// shares a mutable list with its template: the new list is the one a freshly constructed component of the
+/// same type starts with, so list fields must be made in their declaration. Field lists are reflected once per
+/// component type; copying happens at scene load and pool growth, never per frame. Everything reflected here
+/// is kept by the annotation on <see cref="Component"/>, so the copy also works trimmed and natively compiled.
 /// </summary>
 internal static class TemplateCopier
 {
+    internal const DynamicallyAccessedMemberTypes Members =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields
+        | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     internal static SceneObject Copy(SceneObject template, World world, string name)
@@ -51,6 +58,7 @@ internal static class TemplateCopier
 
     private static void Remap(Component c, Dictionary<object, object> map)
     {
+        Component? fresh = null;
         foreach (var f in Fields(c.GetType()))
         {
             var value = f.GetValue(c);
@@ -68,14 +76,20 @@ internal static class TemplateCopier
             }
             else if (value is IList list && value.GetType().IsGenericType)
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                fresh ??= (Component)Activator.CreateInstance(c.GetType())!;
+                if (f.GetValue(fresh) is not IList copy || ReferenceEquals(copy, list) || copy.GetType() != list.GetType())
+                    throw new InvalidOperationException(
+                        $"{c.GetType().Name}.{f.Name}: a list on a component must be made in its declaration, so that each copy gets its own.");
+                copy.Clear();
                 foreach (var e in list) copy.Add(e is not null && map.TryGetValue(e, out var m) ? m : e);
                 f.SetValue(c, copy);
             }
         }
     }
 
-    private static FieldInfo[] Fields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The walk stays inside the component hierarchy, whose every type keeps its fields by the annotation on Component.")]
+    private static FieldInfo[] Fields([DynamicallyAccessedMembers(Members)] Type type)
     {
         lock (FieldCache)
         {

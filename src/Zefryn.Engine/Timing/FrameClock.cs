@@ -6,6 +6,16 @@ public sealed class FrameClock
     /// <summary>Length of one physics step in seconds.</summary>
     public const float FixedDeltaTime = 0.02f;
 
+    /// <summary>
+    /// The longest stretch one frame may catch up on: a window hands the world at most this much real time (a
+    /// drag of the window or a debugger's stop is not a leap in the game), and the world runs at most this much
+    /// physics in one frame, dropping the rest of a longer backlog.
+    /// </summary>
+    public const float MaxFrameDelta = 0.1f;
+
+    /// <summary>Physics steps in <see cref="MaxFrameDelta"/>: the default cap on steps in one frame.</summary>
+    public const int MaxStepsPerFrame = (int)(MaxFrameDelta / FixedDeltaTime + 0.5f);
+
     /// <summary>Seconds of the current frame (the fixed step length while physics steps run).</summary>
     public float DeltaTime { get; internal set; }
 

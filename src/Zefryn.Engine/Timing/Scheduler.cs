@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Zefryn.Engine;
 
 /// <summary>
@@ -40,21 +38,9 @@ public sealed class Scheduler
 
     internal void Schedule(Component owner, string methodName, float delay, float rate)
     {
-        var method = FindMethod(owner.GetType(), methodName)
-            ?? throw new MissingMethodException($"{owner.GetType().Name} has no parameterless method named \"{methodName}\" to call by name.");
-        var action = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        var action = owner.ResolveCallable(methodName)
+            ?? throw new MissingMethodException($"{owner.GetType().Name} has no method named \"{methodName}\" in its table of methods called by name.");
         calls.Add(new Call { Owner = owner, Action = action, Due = clock.Time + delay, Rate = rate });
-    }
-
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var m = t.GetMethod(name, flags, null, Type.EmptyTypes, null);
-            if (m is not null && m.ReturnType == typeof(void)) return m;
-        }
-        return null;
     }
 
     internal void CancelAll(Component owner)

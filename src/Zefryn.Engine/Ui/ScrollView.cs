@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Zefryn.Engine;
 
-/// <summary>How far a scroll view's content may leave the viewport.</summary>
-public enum ScrollMovement
-{
-    /// <summary>Anywhere.</summary>
-    Unrestricted,
-
-    /// <summary>Past the edges with growing resistance while dragged, springing back when let go.</summary>
-    Elastic,
-
-    /// <summary>Never past the edges.</summary>
-    Clamped,
-}
-
 /// <summary>
 /// A viewport (this object's rectangle) onto a larger <see cref="Content"/> rectangle that follows drags,
 /// horizontally and/or vertically. Let go, the content keeps its speed and slows down (inertia). Linked

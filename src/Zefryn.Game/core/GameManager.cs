@@ -28,12 +28,9 @@ public sealed class GameManager : Component
     public int stars;
     public ManageVariables? vars;
 
-    /// <summary>The file operations under the save file; tests swap in ones that fail on purpose.</summary>
-    internal ISaveFiles saveFiles = DiskSaveFiles.Instance;
-
     private SaveFile? saveFile;
 
-    private SaveFile Store => saveFile ??= new SaveFile(World.Platform.PersistentDataPath, saveFiles, World.Platform.Log);
+    private SaveFile Store => saveFile ??= new SaveFile(World.Platform.PersistentDataPath, World.Platform.Files, World.Platform.Log);
 
     protected override void OnCreated()
     {
@@ -60,31 +57,15 @@ public sealed class GameManager : Component
             return;
         }
 
-        hiScore = 0;
-        isGameStartedFirstTime = false;
-        stars = 0;
-        skinUnlocked = NewUnlockFlags();
         selectedSkin = 0;
-        isMusicOn = true;
-        isVibrateOn = true;
-        showRate = true;
-        data = RecordOfFields();
-        Save();
-        Load();
+        StartOver();
     }
 
     /// <summary>Writes the saved fields to the save file; a failure is logged once and otherwise ignored.</summary>
     public void Save()
     {
         if (data is null) return;
-        data.setIsGameStartedFirstTime(isGameStartedFirstTime);
-        data.setHiScore(hiScore);
-        data.setIsMusicOn(isMusicOn);
-        data.setIsVibrateOn(isVibrateOn);
-        data.setShowRate(showRate);
-        data.setSkinUnlocked(skinUnlocked);
-        data.setStars(stars);
-        data.setSelectedSkin(selectedSkin);
+        CopyFieldsInto(data);
         Store.Write(data);
     }
 
@@ -98,6 +79,13 @@ public sealed class GameManager : Component
     /// <summary>Back to the first-run values, except the selected plane, and saved at once.</summary>
     public void ResetGameManager()
     {
+        StartOver();
+        World.Platform.Log.Info("GameManager Reset");
+    }
+
+    /// <summary>The first-run values of every saved field but the selected plane, put in a new record and saved at once.</summary>
+    private void StartOver()
+    {
         hiScore = 0;
         isGameStartedFirstTime = false;
         stars = 0;
@@ -105,10 +93,9 @@ public sealed class GameManager : Component
         showRate = true;
         isMusicOn = true;
         isVibrateOn = true;
-        data = RecordOfFields();
+        data = new GameData();
         Save();
         Load();
-        World.Platform.Log.Info("GameManager Reset");
     }
 
     /// <summary>The settings button: the click, then one step of the ad pacing.</summary>
@@ -128,9 +115,9 @@ public sealed class GameManager : Component
         return flags;
     }
 
-    private GameData RecordOfFields()
+    /// <summary>The one copy of the eight saved fields into a record, done just before every write.</summary>
+    private void CopyFieldsInto(GameData record)
     {
-        var record = new GameData();
         record.setIsGameStartedFirstTime(isGameStartedFirstTime);
         record.setIsMusicOn(isMusicOn);
         record.setIsVibrateOn(isVibrateOn);
@@ -139,6 +126,5 @@ public sealed class GameManager : Component
         record.setSkinUnlocked(skinUnlocked);
         record.setSelectedSkin(selectedSkin);
         record.setStars(stars);
-        return record;
     }
 }

@@ -40,10 +40,3 @@ public sealed class ManageVariables
     /// <summary>The fetch every user runs: the asset if the resource of that name is one, else null.</summary>
     public static ManageVariables? Fetch(World world) => world.Resources.Load<ManageVariables>(ResourceName);
 }
-
-/// <summary>One plane of the shop.</summary>
-public sealed class shopItemData
-{
-    public Sprite? carSprite;
-    public int carPrice;
-}

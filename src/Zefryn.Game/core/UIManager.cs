@@ -50,17 +50,9 @@ public sealed partial class UIManager : Component, IFrameStep
         gm.currentStars = 0;
         gm.isGameOver = false;
         var menu = UIObjects.instance?.mainMenuUI;
-        if (gm.isMusicOn)
-        {
-            World.Audio.GlobalVolume = 1f;
-            SetImage(menu?.soundImage, vars?.soundOnImg);
-        }
-        else
-        {
-            World.Audio.GlobalVolume = 0f;
-            SetImage(menu?.soundImage, vars?.soundOffImg);
-        }
-        SetImage(menu?.vibrateImage, gm.isVibrateOn ? vars?.soundOnImg : vars?.soundOffImg);
+        World.Audio.GlobalVolume = gm.isMusicOn ? 1f : 0f;
+        ShowToggle(menu?.soundImage, gm.isMusicOn);
+        ShowToggle(menu?.vibrateImage, gm.isVibrateOn);
         if (gm.restart)
         {
             PlayBtn();
@@ -71,9 +63,10 @@ public sealed partial class UIManager : Component, IFrameStep
         timeText?.SetNumber(gm.currentScore);
     }
 
-    private static void SetImage(ImageWidget? image, Sprite? sprite)
+    /// <summary>Both menu toggles, sound and vibrate, wear the same on and off pictures.</summary>
+    private void ShowToggle(ImageWidget? image, bool on)
     {
-        if (image is not null) image.Sprite = sprite;
+        if (image is not null) image.Sprite = on ? vars?.soundOnImg : vars?.soundOffImg;
     }
 
     public void OnFrame()

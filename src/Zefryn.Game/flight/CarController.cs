@@ -143,17 +143,17 @@ public sealed class CarController : Component, IFrameStep, IPhysicsStep, ITrigge
         var item = other.Owner;
         switch (item.Tag)
         {
-            case "Score":
+            case Tags.Score:
                 CollectStar(item);
                 break;
-            case "SpeedPickUp":
+            case Tags.SpeedPickUp:
                 audioFX?.PlayOneShot(vars?.pickUpSound);
                 moveSpeed += speedPickUpBoost;
                 speedBoostTimerOn = true;
                 currentSpeedBostTime = speedBoostTime;
                 item.SetActive(false);
                 break;
-            case "ShieldPickUp":
+            case Tags.ShieldPickUp:
                 audioFX?.PlayOneShot(vars?.pickUpSound);
                 shieldChildObj?.SetActive(true);
                 item.SetActive(false);

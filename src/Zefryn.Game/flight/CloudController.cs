@@ -16,7 +16,7 @@ public sealed class CloudController : Component, IFrameStep
 
     protected override void OnBeforeFirstFrame()
     {
-        target = World.FindWithTag("Player");
+        target = World.FindWithTag(Tags.Player);
         cloudImg = GetComponent<SpriteRenderer>();
         int k = World.Random.Range(0, 4);
         if (cloudImg is null) return;

@@ -43,8 +43,8 @@ public sealed class EnemyController : Component, IFrameStep, IPhysicsStep, ITrig
             audioS.Loop = true;
             audioS.Play();
         }
-        target = World.FindWithTag("Player");
-        cameraObj = World.FindWithTag("MainCamera");
+        target = World.FindWithTag(Tags.Player);
+        cameraObj = World.FindWithTag(Tags.MainCamera);
         myBody = GetComponent<PhysicsBody>();
         currentCarTime = carTime;
     }
@@ -52,9 +52,7 @@ public sealed class EnemyController : Component, IFrameStep, IPhysicsStep, ITrig
     /// <summary>Takes a missile indicator and starts a full lifetime.</summary>
     public void BasicSettings()
     {
-        carSignControl?.Release(this);
-        carSign = ObjectPooling.Current.GetMissileSign();
-        carSignControl = SignController.TakeFor(carSign, this);
+        SignController.Take(this, ObjectPooling.Current.GetMissileSign(), ref carSign, ref carSignControl);
         currentCarTime = carTime;
     }
 
@@ -100,8 +98,11 @@ public sealed class EnemyController : Component, IFrameStep, IPhysicsStep, ITrig
 
     public void OnTriggerContact(Collider other)
     {
+        // Contacts with an object switched off earlier in the step are dropped by the engine: a second missile
+        // reaching the plane in the same step finds it gone and the round ends once. Two missiles that meet
+        // share one contact, so each hears the other and both explode.
         var hit = other.Owner;
-        if (hit.Tag == "Player")
+        if (hit.Tag == Tags.Player)
         {
             hit.SetActive(false);
             var gm = GameManager.instance;
@@ -110,18 +111,14 @@ public sealed class EnemyController : Component, IFrameStep, IPhysicsStep, ITrig
             Explode(ObjectDestroyed.car);
             if (gm is { isVibrateOn: true }) World.Platform.Vibrator.Vibrate(HitVibrationMs);
         }
-        else if (hit.Tag == "Enemy")
+        else if (hit.Tag == Tags.Enemy)
         {
             carSign?.SetActive(false);
             Explode(ObjectDestroyed.enemyCar);
         }
     }
 
-    private void SignControl()
-    {
-        if (carSignControl is null || cameraObj is null || target is null) return;
-        SignPlacement.Place(Owner, carSignControl, cameraObj, target);
-    }
+    private void SignControl() => SignController.Place(this, carSignControl, cameraObj, target);
 
     private void Explode(ObjectDestroyed obj)
     {

@@ -55,6 +55,9 @@ public sealed class ExplosionController : Component
 
     private void StopSound() => World.Audio.GlobalVolume = 0f;
 
+    protected override Action? Callable(string methodName) =>
+        methodName == nameof(StopSound) ? StopSound : base.Callable(methodName);
+
     private void DeactivateObj()
     {
         if (deactivation is not null) StartSequence(deactivation);

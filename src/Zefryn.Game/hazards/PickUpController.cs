@@ -25,16 +25,14 @@ public sealed class PickUpController : Component, IFrameStep
             if (Owner.Name == "speedPickUp(Clone)") signImg.Sprite = vars?.speedPowerUp;
             else if (Owner.Name == "shieldPickUp(Clone)") signImg.Sprite = vars?.shieldPowerUp;
         }
-        target = World.FindWithTag("Player");
-        cameraObj = World.FindWithTag("MainCamera");
+        target = World.FindWithTag(Tags.Player);
+        cameraObj = World.FindWithTag(Tags.MainCamera);
     }
 
     /// <summary>Takes a power-up indicator; it stays hidden until the placement shows it.</summary>
     public void BasicSettings()
     {
-        pickUpSignControl?.Release(this);
-        pickUpSign = ObjectPooling.Current.GetPickUpSign();
-        pickUpSignControl = SignController.TakeFor(pickUpSign, this);
+        SignController.Take(this, ObjectPooling.Current.GetPickUpSign(), ref pickUpSign, ref pickUpSignControl);
     }
 
     public void OnFrame()
@@ -42,11 +40,7 @@ public sealed class PickUpController : Component, IFrameStep
         if (pickUpSign is not null) SignControl();
     }
 
-    private void SignControl()
-    {
-        if (pickUpSignControl is null || cameraObj is null || target is null) return;
-        SignPlacement.Place(Owner, pickUpSignControl, cameraObj, target);
-    }
+    private void SignControl() => SignController.Place(this, pickUpSignControl, cameraObj, target);
 
     protected override void OnDisabled() => pickUpSignControl?.Release(this);
 }

@@ -18,16 +18,14 @@ public sealed class PointController : Component, IFrameStep
     {
         signImg = GetComponent<SpriteRenderer>();
         if (signImg is not null) signImg.Sprite = vars?.starSprite;
-        target = World.FindWithTag("Player");
-        cameraObj = World.FindWithTag("MainCamera");
+        target = World.FindWithTag(Tags.Player);
+        cameraObj = World.FindWithTag(Tags.MainCamera);
     }
 
     /// <summary>Takes a star indicator; it stays hidden until the placement shows it.</summary>
     public void BasicSettings()
     {
-        pointSignControl?.Release(this);
-        pointSign = ObjectPooling.Current.GetPointSign();
-        pointSignControl = SignController.TakeFor(pointSign, this);
+        SignController.Take(this, ObjectPooling.Current.GetPointSign(), ref pointSign, ref pointSignControl);
     }
 
     public void OnFrame()
@@ -35,11 +33,7 @@ public sealed class PointController : Component, IFrameStep
         if (pointSign is not null) SignControl();
     }
 
-    private void SignControl()
-    {
-        if (pointSignControl is null || cameraObj is null || target is null) return;
-        SignPlacement.Place(Owner, pointSignControl, cameraObj, target);
-    }
+    private void SignControl() => SignController.Place(this, pointSignControl, cameraObj, target);
 
     protected override void OnDisabled() => pointSignControl?.Release(this);
 }

@@ -45,6 +45,24 @@ public sealed class SignController : Component
         return sign;
     }
 
+    /// <summary>
+    /// An item's set-up of its indicator: gives back the one it held (if any) and takes <paramref name="indicator"/>,
+    /// keeping the object and its controller in the item's own fields.
+    /// </summary>
+    internal static void Take(Component item, SceneObject indicator, ref SceneObject? sign, ref SignController? control)
+    {
+        control?.Release(item);
+        sign = indicator;
+        control = TakeFor(indicator, item);
+    }
+
+    /// <summary>One frame's placement of an item's indicator, once the item holds one and knows the camera and the plane.</summary>
+    internal static void Place(Component item, SignController? control, SceneObject? camera, SceneObject? plane)
+    {
+        if (control is null || camera is null || plane is null) return;
+        SignPlacement.Place(item.Owner, control, camera, plane);
+    }
+
     /// <summary>Gives the indicator back, if this item still holds it.</summary>
     internal void Release(Component item)
     {

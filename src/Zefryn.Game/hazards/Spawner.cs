@@ -69,6 +69,9 @@ public sealed class Spawner : Component, IFrameStep
         pickUp.Require<PickUpController>().BasicSettings();
     }
 
+    protected override Action? Callable(string methodName) =>
+        methodName == nameof(SpawnMissiles) ? SpawnMissiles : base.Callable(methodName);
+
     private void SpawnMissiles()
     {
         // The timer keeps ticking after the round; a tick outside a round does nothing.

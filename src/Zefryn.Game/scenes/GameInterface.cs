@@ -26,10 +26,11 @@ internal static class GameInterface
         var ui = managerObject.AddComponent<UIManager>();
 
         var gameMenu = Widgets.Panel(world, "GameMenu", canvasObject);
-        ui.timeText = Widgets.Text(world, "Score", gameMenu, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(300f, 90f), "0", 72f, Color.White);
-        var starIcon = Widgets.Image(world, "StarIcon", gameMenu, new Vector2(0f, 1f), new Vector2(50f, -60f), new Vector2(48f, 48f), vars.starSprite, Color.White);
+        // The figures keep to the top band, clear of the world's view and of the indicators at its edge.
+        ui.timeText = Widgets.Text(world, "Score", gameMenu, new Vector2(0.5f, 1f), new Vector2(0f, ViewLayout.HudRow), new Vector2(300f, 76f), "0", 64f, Color.White);
+        var starIcon = Widgets.Image(world, "StarIcon", gameMenu, new Vector2(0f, 1f), new Vector2(50f, ViewLayout.HudRow), new Vector2(44f, 44f), vars.starSprite, Color.White);
         starIcon.PreserveAspect = true;
-        ui.starCountText = Widgets.Text(world, "Stars", gameMenu, new Vector2(0f, 1f), new Vector2(140f, -60f), new Vector2(110f, 60f), "0", 46f, Color.White);
+        ui.starCountText = Widgets.Text(world, "Stars", gameMenu, new Vector2(0f, 1f), new Vector2(140f, ViewLayout.HudRow), new Vector2(110f, 60f), "0", 44f, Color.White);
         ui.starCountText.Align = TextAlign.Left;
         gameMenu.SetActive(false);
         ui.gameMenu = gameMenu;
@@ -55,9 +56,9 @@ internal static class GameInterface
         m.titleImage.PreserveAspect = true;
         Widgets.Text(world, "Title", menu, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(560f, 120f), "Zefryn", 104f, Widgets.Ink);
 
-        m.starImage = Widgets.Image(world, "StarTotalIcon", menu, new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(48f, 48f), vars.starSprite, Color.White);
+        m.starImage = Widgets.Image(world, "StarTotalIcon", menu, new Vector2(1f, 1f), new Vector2(-150f, ViewLayout.HudRow), new Vector2(44f, 44f), vars.starSprite, Color.White);
         m.starImage.PreserveAspect = true;
-        ui.totalStarCount = Widgets.Text(world, "StarTotal", menu, new Vector2(1f, 1f), new Vector2(-55f, -60f), new Vector2(110f, 60f), "0", 46f, Color.White);
+        ui.totalStarCount = Widgets.Text(world, "StarTotal", menu, new Vector2(1f, 1f), new Vector2(-55f, ViewLayout.HudRow), new Vector2(110f, 60f), "0", 44f, Color.White);
         ui.totalStarCount.Align = TextAlign.Left;
         m.starText = ui.totalStarCount;
 
@@ -91,7 +92,7 @@ internal static class GameInterface
         Widgets.Text(world, "StarLabel", card, new Vector2(0.5f, 0f), new Vector2(-80f, 85f), new Vector2(200f, 50f), "Stars", 36f, Widgets.Ink);
         ui.gameOverStarPoints = Widgets.Text(world, "StarPoints", card, new Vector2(0.5f, 0f), new Vector2(90f, 85f), new Vector2(160f, 50f), "+0", 36f, Widgets.Ink);
         Widgets.Button(world, content, "Restart", over, Center, new Vector2(0f, -255f), new Vector2(300f, 100f), "Restart", Widgets.Accent, ui.Restart);
-        Widgets.Button(world, content, "Menu", over, Center, new Vector2(0f, -368f), new Vector2(240f, 80f), "Menu", Color.FromHex(0x4A90C2), ui.MenuBtn);
+        Widgets.Button(world, content, "Menu", over, Center, new Vector2(0f, -368f), new Vector2(240f, 80f), "Menu", Widgets.ButtonBlue, ui.MenuBtn);
         over.SetActive(false);
         return over;
     }

@@ -19,11 +19,12 @@ internal static class GameScene
         var vars = content.Vars;
 
         var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.LocalPosition = new Vector3(0f, 0f, -10f);
         var camera = cam.AddComponent<Camera>();
         camera.HalfHeight = 5f;
         camera.Aspect = 0.6f;
+        camera.Viewport = ViewLayout.WorldView(camera.Aspect);
         cam.AddComponent<CameraFollower>();
 
         var poolObject = world.CreateObject("ObjectPooling");
@@ -32,8 +33,8 @@ internal static class GameScene
         pool.missiles = new[] { GameTemplates.Missile(content) };
         pool.clouds = new[] { GameTemplates.Cloud() };
         pool.point = GameTemplates.Star();
-        pool.speedPickUp = GameTemplates.PowerUp("speedPickUp", "SpeedPickUp", vars.speedPowerUp);
-        pool.shieldPickUp = GameTemplates.PowerUp("shieldPickUp", "ShieldPickUp", vars.shieldPowerUp);
+        pool.speedPickUp = GameTemplates.PowerUp("speedPickUp", Tags.SpeedPickUp, vars.speedPowerUp);
+        pool.shieldPickUp = GameTemplates.PowerUp("shieldPickUp", Tags.ShieldPickUp, vars.shieldPowerUp);
         pool.pointSign = GameTemplates.Indicator("pointSign");
         pool.missileSign = GameTemplates.Indicator("carSign");
         pool.pickUpSign = GameTemplates.Indicator("pickUpSign");

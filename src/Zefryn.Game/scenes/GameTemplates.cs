@@ -24,7 +24,7 @@ internal static class GameTemplates
     private static SceneObject Plane(string name, Sprite? sprite, GameContent content)
     {
         var plane = SceneObject.CreateTemplate(name);
-        plane.Tag = "Player";
+        plane.Tag = Tags.Player;
         plane.AddComponent<SpriteRenderer>().Sprite = sprite;
         plane.GetComponent<SpriteRenderer>()!.Order = PlaneOrder;
         plane.AddComponent<PhysicsBody>();
@@ -51,7 +51,7 @@ internal static class GameTemplates
     internal static SceneObject Missile(GameContent content)
     {
         var m = SceneObject.CreateTemplate("missile");
-        m.Tag = "Enemy";
+        m.Tag = Tags.Enemy;
         var sr = m.AddComponent<SpriteRenderer>();
         sr.Sprite = content.InterfaceSprite("missile.png");
         sr.Order = 15;
@@ -79,7 +79,7 @@ internal static class GameTemplates
     internal static SceneObject Star()
     {
         var s = SceneObject.CreateTemplate("point");
-        s.Tag = "Score";
+        s.Tag = Tags.Score;
         s.AddComponent<SpriteRenderer>().Order = 10;
         s.AddComponent<CircleCollider>().Radius = 0.24f;
         s.AddComponent<PointController>();

@@ -14,10 +14,9 @@ internal static class MenuButtons
     internal static void BuildMenuButtons(World world, GameContent content, SceneObject menu, UIManager ui, MainMenuUI m)
     {
         var face = content.InterfaceSprite("joystick_knob.png");
-        var blue = Color.FromHex(0x4A90C2);
-        m.leaderboardBtnImage = Round(world, menu, "Leaderboard", "Scores", -1.5f, face, blue, ui.LeaderboardBtn);
-        Round(world, menu, "Share", "Share", -0.5f, face, blue, ui.ShareBtn);
-        Round(world, menu, "Rate", "Rate", 0.5f, face, blue, ui.RateUsBtn);
+        m.leaderboardBtnImage = Round(world, menu, "Leaderboard", "Scores", -1.5f, face, Widgets.ButtonBlue, ui.LeaderboardBtn);
+        Round(world, menu, "Share", "Share", -0.5f, face, Widgets.ButtonBlue, ui.ShareBtn);
+        Round(world, menu, "Rate", "Rate", 0.5f, face, Widgets.ButtonBlue, ui.RateUsBtn);
         // Its action is the click and nothing else; videos for stars are offered in the hangar.
         m.moreStarsBtn = Round(world, menu, "MoreStars", "Stars", 1.5f, face, Widgets.Accent, ui.MoreStarBtn);
         var star = Widgets.Image(world, "Star", m.moreStarsBtn.Owner, Center, new Vector2(0f, 17f), new Vector2(26f, 26f), content.Vars.starSprite, Color.White);

@@ -12,7 +12,6 @@ internal static class ShopInterface
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 PageSize = new(600f, 540f);
-    private static readonly Color Second = Color.FromHex(0x4A90C2);
     private static readonly Color Dim = new(15, 30, 50, 150);
 
     /// <summary>Names for the planes in shop order; planes beyond the list are numbered.</summary>
@@ -66,7 +65,7 @@ internal static class ShopInterface
         pager.unselectedPage = content.InterfaceSprite("coin.png");
         pager.pageSelectionIcons = Markers(world, shop, vars.cars.Count, pager.unselectedPage);
 
-        Widgets.Button(world, content, "Back", shop, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(240f, 80f), "Back", Second, () =>
+        Widgets.Button(world, content, "Back", shop, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(240f, 80f), "Back", Widgets.ButtonBlue, () =>
         {
             UIObjects.instance?.ButtonPress();
             shop.SetActive(false);
@@ -78,7 +77,7 @@ internal static class ShopInterface
 
         if (ui.menuPanel is { } menu)
         {
-            Widgets.Button(world, content, "Planes", menu, Center, new Vector2(0f, -395f), new Vector2(260f, 84f), "Planes", Second, () =>
+            Widgets.Button(world, content, "Planes", menu, Center, new Vector2(0f, -395f), new Vector2(260f, 84f), "Planes", Widgets.ButtonBlue, () =>
             {
                 UIObjects.instance?.ButtonPress();
                 menu.SetActive(false);
@@ -114,7 +113,7 @@ internal static class ShopInterface
     private static ButtonWidget Arrow(World world, GameContent content, SceneObject shop, string name, string label, float side)
     {
         // The pager adds the page step to the click; the click sound comes first, like every button's.
-        return Widgets.Button(world, content, name, shop, Center, new Vector2(side * 252f, 30f), new Vector2(76f, 76f), label, Second,
+        return Widgets.Button(world, content, name, shop, Center, new Vector2(side * 252f, 30f), new Vector2(76f, 76f), label, Widgets.ButtonBlue,
             () => UIObjects.instance?.ButtonPress());
     }
 
@@ -133,13 +132,13 @@ internal static class ShopInterface
     /// <summary>The watch-video offer: a card over a dimmed shop, with Watch and Close.</summary>
     private static SceneObject Offer(World world, GameContent content, SceneObject shop, ShopManager manager)
     {
-        var (offer, card) = Overlay(world, content, shop, "WatchVideo", new Vector2(520f, 400f));
+        var (offer, card) = Dialog(world, content, shop, "WatchVideo", new Vector2(520f, 400f));
         Widgets.Text(world, "Line1", card, new Vector2(0.5f, 1f), new Vector2(0f, -85f), new Vector2(480f, 60f), "Not enough stars.", 40f, Widgets.Ink);
-        Widgets.Text(world, "Line2", card, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(480f, 60f), "Watch a video for 50 stars?", 30f, Widgets.Ink);
+        Widgets.Text(world, "Line2", card, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(480f, 60f), $"Watch a video for {AdsManager.RewardStars} stars?", 30f, Widgets.Ink);
         var star = Widgets.Image(world, "Reward", card, Center, new Vector2(0f, -15f), new Vector2(56f, 56f), content.Vars.starSprite, Color.White);
         star.PreserveAspect = true;
         Widgets.Button(world, content, "Watch", card, new Vector2(0.5f, 0f), new Vector2(-110f, 80f), new Vector2(190f, 80f), "Watch", Widgets.Accent, manager.WatchVideo);
-        Widgets.Button(world, content, "Close", card, new Vector2(0.5f, 0f), new Vector2(110f, 80f), new Vector2(190f, 80f), "Close", Second, () =>
+        Widgets.Button(world, content, "Close", card, new Vector2(0.5f, 0f), new Vector2(110f, 80f), new Vector2(190f, 80f), "Close", Widgets.ButtonBlue, () =>
         {
             UIObjects.instance?.ButtonPress();
             offer.SetActive(false);
@@ -150,9 +149,9 @@ internal static class ShopInterface
     /// <summary>The notice shown when no video could be started; closing it leaves the offer as it was.</summary>
     private static SceneObject Notice(World world, GameContent content, SceneObject shop)
     {
-        var (notice, card) = Overlay(world, content, shop, "Info", new Vector2(520f, 300f));
+        var (notice, card) = Dialog(world, content, shop, "Info", new Vector2(520f, 300f));
         Widgets.Text(world, "Message", card, new Vector2(0.5f, 1f), new Vector2(0f, -95f), new Vector2(480f, 70f), "No video available right now.", 28f, Widgets.Ink);
-        Widgets.Button(world, content, "Close", card, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(200f, 80f), "Close", Second, () =>
+        Widgets.Button(world, content, "Close", card, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(200f, 80f), "Close", Widgets.ButtonBlue, () =>
         {
             UIObjects.instance?.ButtonPress();
             notice.SetActive(false);
@@ -160,16 +159,16 @@ internal static class ShopInterface
         return notice;
     }
 
-    private static (SceneObject overlay, SceneObject card) Overlay(World world, GameContent content, SceneObject shop, string name, Vector2 cardSize)
+    private static (SceneObject dialog, SceneObject card) Dialog(World world, GameContent content, SceneObject shop, string name, Vector2 cardSize)
     {
-        var overlay = Widgets.Panel(world, name, shop);
-        var shade = overlay.AddComponent<ImageWidget>();
+        var dialog = Widgets.Panel(world, name, shop);
+        var shade = dialog.AddComponent<ImageWidget>();
         shade.Tint = Dim;
         shade.BlocksPointer = true;
         // The card picture lets a little light through; a second one beneath keeps the shop from showing through it.
-        Widgets.Image(world, "CardBacking", overlay, Center, new Vector2(0f, 30f), cardSize, content.InterfaceSprite("panel.png"), Color.White);
-        var card = Widgets.Image(world, "Card", overlay, Center, new Vector2(0f, 30f), cardSize, content.InterfaceSprite("panel.png"), Color.White).Owner;
-        overlay.SetActive(false);
-        return (overlay, card);
+        Widgets.Image(world, "CardBacking", dialog, Center, new Vector2(0f, 30f), cardSize, content.InterfaceSprite("panel.png"), Color.White);
+        var card = Widgets.Image(world, "Card", dialog, Center, new Vector2(0f, 30f), cardSize, content.InterfaceSprite("panel.png"), Color.White).Owner;
+        dialog.SetActive(false);
+        return (dialog, card);
     }
 }

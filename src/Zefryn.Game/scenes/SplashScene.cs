@@ -9,7 +9,7 @@ internal static class SplashScene
     internal static void Build(World world, GameContent content)
     {
         var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.LocalPosition = new Vector3(0f, 0f, -10f);
         cam.AddComponent<Camera>();
 

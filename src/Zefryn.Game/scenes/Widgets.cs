@@ -9,6 +9,9 @@ internal static class Widgets
     internal static readonly Color Ink = Color.FromHex(0x1F3A5F);
     internal static readonly Color Accent = Color.FromHex(0xFF8A3D);
 
+    /// <summary>The face of every ordinary button; Play and the stars button wear <see cref="Accent"/>.</summary>
+    internal static readonly Color ButtonBlue = Color.FromHex(0x4A90C2);
+
     internal static SceneObject Node(World world, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
     {
         var o = world.CreateObject(name, parent);

@@ -5,16 +5,17 @@ namespace Zefryn.Game;
 
 /// <summary>
 /// The one way the game shows adverts: a banner at the bottom, an interstitial on every fifth qualifying
-/// press, and rewarded videos worth 50 stars. The mobile advertising service comes first; the video-ad
+/// press, and rewarded videos worth <see cref="RewardStars"/> stars. The mobile advertising service comes first; the video-ad
 /// service stands in whenever it has nothing loaded. Lives for the whole run on a survivor object.
 /// </summary>
 public sealed class AdsManager : Component, IVideoAdsListener
 {
     /// <summary>Stars granted for a watched video, whatever the service says the reward is.</summary>
-    internal const int RewardStars = 50;
+    public const int RewardStars = 50;
 
-    internal const string RewardedPlacement = "rewardedVideo";
-    internal const string VideoPlacement = "video";
+    /// <summary>The video-ad service's placements: the rewarded one and its default.</summary>
+    public const string RewardedPlacement = "rewardedVideo";
+    public const string VideoPlacement = "video";
 
     public static AdsManager? Instance;
 

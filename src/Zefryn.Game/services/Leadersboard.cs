@@ -35,6 +35,9 @@ public sealed class Leadersboard : Component
         Signin();
     }
 
+    protected override Action? Callable(string methodName) =>
+        methodName == nameof(InitAndSignin) ? InitAndSignin : base.Callable(methodName);
+
     private void Signin()
     {
         Log.Info("===== Signin");

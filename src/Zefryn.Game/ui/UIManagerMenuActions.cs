@@ -11,18 +11,9 @@ public sealed partial class UIManager
         UIObjects.instance?.ButtonPress();
         var gm = GameManager.instance!;
         var image = UIObjects.instance?.mainMenuUI.soundImage;
-        if (gm.isMusicOn)
-        {
-            gm.isMusicOn = false;
-            World.Audio.GlobalVolume = 0f;
-            SetImage(image, vars?.soundOffImg);
-        }
-        else
-        {
-            gm.isMusicOn = true;
-            World.Audio.GlobalVolume = 1f;
-            SetImage(image, vars?.soundOnImg);
-        }
+        gm.isMusicOn = !gm.isMusicOn;
+        World.Audio.GlobalVolume = gm.isMusicOn ? 1f : 0f;
+        ShowToggle(image, gm.isMusicOn);
         gm.Save();
         AdsManager.Instance?.ShowFullScreen();
     }
@@ -33,16 +24,8 @@ public sealed partial class UIManager
         UIObjects.instance?.ButtonPress();
         var gm = GameManager.instance!;
         var image = UIObjects.instance?.mainMenuUI.vibrateImage;
-        if (gm.isVibrateOn)
-        {
-            gm.isVibrateOn = false;
-            SetImage(image, vars?.soundOffImg);
-        }
-        else
-        {
-            gm.isVibrateOn = true;
-            SetImage(image, vars?.soundOnImg);
-        }
+        gm.isVibrateOn = !gm.isVibrateOn;
+        ShowToggle(image, gm.isVibrateOn);
         gm.Save();
         AdsManager.Instance?.ShowFullScreen();
     }

@@ -29,8 +29,3 @@ public sealed class UIObjects : Component
         audioS.PlayOneShot(buttonClick);
     }
 }
-
-/// <summary>An empty marker component kept for the scene's on-screen controls.</summary>
-public sealed class CommonOnScreenControl : Component
-{
-}

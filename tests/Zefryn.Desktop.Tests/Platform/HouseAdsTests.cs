@@ -80,18 +80,18 @@ public sealed class HouseAdsTests
         screen.Advance(0.02f);
         ad.Show();
         Assert.Equal(["loaded", "opening"], heard);
-        Assert.Equal((OverlayCard.Advert, 3), (screen.Card, screen.SecondsLeft));
+        Assert.Equal((PlatformCard.Advert, 3), (screen.Card, screen.SecondsLeft));
         Assert.False(ad.IsLoaded);
 
         Frames(stillUp);
-        Assert.Equal(OverlayCard.Advert, screen.Card);
+        Assert.Equal(PlatformCard.Advert, screen.Card);
         if (press) screen.PressCard();
         else Frames(gone - stillUp);
-        Assert.Equal(OverlayCard.None, screen.Card);
+        Assert.Equal(PlatformCard.None, screen.Card);
         Assert.Equal(["loaded", "opening", "closed"], heard);
 
         ad.Show(); // used up: nothing until it is loaded again
-        Assert.Equal(OverlayCard.None, screen.Card);
+        Assert.Equal(PlatformCard.None, screen.Card);
     }
 
     [Theory]
@@ -103,15 +103,15 @@ public sealed class HouseAdsTests
         ad.Load(Request);
         screen.Advance(0.02f);
         ad.Show();
-        Assert.Equal((OverlayCard.Video, 5, "Skip"), (screen.Card, screen.SecondsLeft, screen.CardButton));
+        Assert.Equal((PlatformCard.Video, 5, "Skip"), (screen.Card, screen.SecondsLeft, screen.CardButton));
         screen.PressCard(); // a video cannot be dismissed by a press on it
         Frames(2f);
-        Assert.Equal((OverlayCard.Video, 3), (screen.Card, screen.SecondsLeft));
+        Assert.Equal((PlatformCard.Video, 3), (screen.Card, screen.SecondsLeft));
 
         if (skip) screen.PressCardButton();
         else Frames(3.1f);
 
-        Assert.Equal(OverlayCard.None, screen.Card);
+        Assert.Equal(PlatformCard.None, screen.Card);
         string[] tail = reward is null ? ["closed"] : [reward, "closed"];
         Assert.Equal(["loaded", "opening", .. tail], heard);
     }
@@ -180,6 +180,6 @@ public sealed class HouseAdsTests
         ads.Show("rewardedVideo");
         Assert.Equal(["error", "finish rewardedVideo Failed"], kept.Heard);
         Assert.Empty(removed.Heard);
-        Assert.Equal(OverlayCard.None, screen.Card);
+        Assert.Equal(PlatformCard.None, screen.Card);
     }
 }

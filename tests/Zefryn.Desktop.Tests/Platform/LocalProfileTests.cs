@@ -16,7 +16,7 @@ public sealed class LocalProfileTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private LocalScoreBook Book() => new(dir, log, () => today);
+    private LocalScoreBook Book() => new(dir, new DiskFileStorage(), log, () => today);
 
     private string FilePath => Path.Combine(dir, LocalScoreBook.FileName);
 
@@ -53,7 +53,7 @@ public sealed class LocalProfileTests : IDisposable
         var book = Book();
 
         Assert.Empty(book.Top("B"));
-        Assert.Equal(content, File.ReadAllText(FilePath + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, LocalScoreBook.FileName + ".damaged-*"))));
         Assert.Contains("damaged", Assert.Single(log.LogLines).Message);
 
         Assert.True(book.Add(Board, 17));
@@ -65,7 +65,7 @@ public sealed class LocalProfileTests : IDisposable
     {
         var blocked = Path.Combine(dir, "blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
-        var book = new LocalScoreBook(blocked, log, () => today);
+        var book = new LocalScoreBook(blocked, new DiskFileStorage(), log, () => today);
         Assert.False(book.Add(Board, 9));
         Assert.Equal([9L], book.Top(Board).Select(e => e.Score));
         Assert.Equal("warning", Assert.Single(log.LogLines).Level);
@@ -81,7 +81,7 @@ public sealed class LocalProfileTests : IDisposable
         profile.Authenticate(answers.Add);
         profile.ReportScore(10, Board, answers.Add);
         profile.ShowLeaderboardUI();
-        Assert.Equal(OverlayCard.None, screen.Card);
+        Assert.Equal(PlatformCard.None, screen.Card);
 
         profile.Initialize(new GameServicesConfigBuilder().Build());
         profile.Activate();
@@ -110,10 +110,10 @@ public sealed class LocalProfileTests : IDisposable
         profile.ReportScore(120, Board, _ => { });
         profile.ShowLeaderboardUI();
 
-        Assert.Equal((OverlayCard.Scores, "Best scores", "Close", -1), (screen.Card, screen.CardTitle, screen.CardButton, screen.SecondsLeft));
+        Assert.Equal((PlatformCard.Scores, "Best scores", "Close", -1), (screen.Card, screen.CardTitle, screen.CardButton, screen.SecondsLeft));
         Assert.Equal(["1.   120   2025-06-04", "2.   45   2025-06-01"], screen.CardLines);
         screen.PressCard();
-        Assert.Equal(OverlayCard.None, screen.Card);
+        Assert.Equal(PlatformCard.None, screen.Card);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class PointerRouterTests
 
     private sealed class Fixture
     {
-        public readonly World World = new();
+        public readonly World World = TestWorld.Create();
         public readonly PointerRouter Router = new();
         public int Clicks;
 

@@ -1,14 +1,12 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Zefryn.Engine;
+using static Zefryn.Desktop.Tests.ProgramProcess;
 
 namespace Zefryn.Desktop.Tests;
 
 /// <summary>The built program with a real window, under a virtual X display when the machine has one.</summary>
 public class WindowRunTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
-
     [SkippableFact]
     public void An_autoplayed_round_under_xvfb_draws_sky_plane_and_score_into_the_screenshot()
     {
@@ -27,7 +25,7 @@ public class WindowRunTests
         Assert.True(shot.Height > shot.Width, $"portrait picture expected, got {shot.Width}x{shot.Height}");
         Assert.Equal(0.6, shot.Width / (double)shot.Height, 2);
 
-        var cam = new World().CreateObject("probe").AddComponent<Camera>();
+        var cam = TestWorld.Create().CreateObject("probe").AddComponent<Camera>();
         int sky = 0, colours = 0;
         var seen = new HashSet<int>();
         for (int y = 0; y < shot.Height; y++)
@@ -67,6 +65,8 @@ public class WindowRunTests
     [SkippableTheory]
     [InlineData(null)]      // no display named
     [InlineData(":9876")]   // named, but nothing answers there
+    [InlineData("127.0.0.1:9876")] // a TCP display where nothing listens
+    [InlineData("no-display-here")] // not a display name at all
     public void Without_a_display_the_program_says_so_in_one_line_and_exits_with_code_3(string? display)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "a missing display is told by the environment on Linux only");
@@ -92,48 +92,4 @@ public class WindowRunTests
 
     private static int Distance((byte R, byte G, byte B, byte A) p, (int R, int G, int B) q) =>
         Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
-
-    private static string ProgramDll()
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Zefryn.dll");
-        Assert.True(File.Exists(dll), $"the built program is missing beside the tests: {dll}");
-        return dll;
-    }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (d.Length == 0) continue;
-            var f = Path.Combine(d, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
-    }
-
-    private static (int ExitCode, string Output) Run(string file, string workDir, Action<IDictionary<string, string?>> env, params string[] args)
-    {
-        var info = new ProcessStartInfo(file)
-        {
-            WorkingDirectory = workDir,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        env(info.Environment);
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Limit))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{Path.GetFileName(file)} did not finish within {Limit.TotalMinutes} minutes");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
 }

@@ -35,23 +35,46 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void Second_start_restores_the_values_without_rewriting_the_file()
     {
-        var first = new GameStart(dir.Path, SaveKit.Vars(3));
+        var files = new MemoryFileStorage();
+        var first = new GameStart(dir.Path, SaveKit.Vars(3), files);
         first.Game.stars = 17;
         first.Game.hiScore = 250;
         first.Game.skinUnlocked[2] = true; // a purchase changes the array in place
         first.Game.selectedSkin = 2;
         first.Game.isVibrateOn = false;
         first.Game.Save();
-        byte[] saved = File.ReadAllBytes(SavePath);
-        var written = File.GetLastWriteTimeUtc(SavePath);
+        byte[] saved = files.Files[SavePath];
+        files.Changes.Clear();
 
-        var files = new FaultySaveFiles();
         var second = new GameStart(dir.Path, SaveKit.Vars(3), files);
 
         Assert.Equal("False True False 250 True [True,False,True] 2 17", SaveKit.Describe(second.Game));
-        Assert.Equal(["ReadAll"], files.Steps);
-        Assert.Equal(saved, File.ReadAllBytes(SavePath));
-        Assert.Equal(written, File.GetLastWriteTimeUtc(SavePath));
+        Assert.Empty(files.Changes);
+        Assert.Equal(saved, files.Files[SavePath]);
+    }
+
+    [Theory]
+    [InlineData("unreadable")]
+    [InlineData("another copy owns the folder")]
+    public void A_save_that_cannot_be_read_plays_on_with_the_defaults_and_is_never_written_over(string why)
+    {
+        var files = new MemoryFileStorage();
+        byte[] progress = SaveKit.Fixture("progress-5.dat");
+        files.Files[SavePath] = progress;
+        if (why == "unreadable") files.Unreadable[SavePath] = "Permission denied";
+        else files.CanWrite = false;
+
+        var start = new GameStart(dir.Path, SaveKit.Vars(5), files);
+        var g = start.Game;
+        if (why == "unreadable") Assert.Equal("False True True 0 True [True,False,False,False,False] 0 0", SaveKit.Describe(g));
+        else Assert.Equal("False False True 300 True [True,False,True,False,True] 2 12345", SaveKit.Describe(g));
+        g.stars = 99;
+        g.Save();
+        g.ResetGameManager();
+
+        Assert.Equal(progress, files.Files[SavePath]);
+        Assert.Equal([SavePath], files.Files.Keys);
+        Assert.True(start.Warnings.Count() <= 1);
     }
 
     [Theory]
@@ -73,7 +96,7 @@ public sealed class GameManagerTests : IDisposable
         var start = new GameStart(dir.Path, SaveKit.Vars(5));
         Assert.Equal("False True True 0 True [True,False,False,False,False] 0 0", SaveKit.Describe(start.Game));
         Assert.Equal(SaveKit.Fixture("first-run-5.dat"), File.ReadAllBytes(SavePath));
-        Assert.False(File.Exists(SavePath + ".damaged"));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.damaged*"));
     }
 
     [Fact]
@@ -86,7 +109,8 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal("False True True 0 True [True,False,False] 0 0", SaveKit.Describe(start.Game));
         Assert.Equal(SaveKit.Fixture("first-run-3.dat"), File.ReadAllBytes(SavePath));
-        Assert.Equal(damaged, File.ReadAllBytes(SavePath + ".damaged"));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "Zefryn.dat.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
         Assert.Single(start.Warnings);
     }
 

@@ -2,68 +2,33 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests;
 
-/// <summary>The save file on disk: replaced whole, never torn; damaged files kept aside; failures logged once.</summary>
-public sealed class SaveFileTests : IDisposable
+/// <summary>
+/// What the save file does with each answer the platform's storage gives: no file, a file that does not
+/// decode (kept aside, every copy kept), a file that cannot be read (left alone, never saved over), a run
+/// that does not own the folder, and failing writes (logged once).
+/// </summary>
+public sealed class SaveFileTests
 {
+    private const string Dir = "/data";
+    private const string SavePath = Dir + "/Zefryn.dat";
     private static readonly GameData Old = SaveKit.Record(false, true, true, 10, true, [true, false, false], 0, 3);
     private static readonly GameData New = SaveKit.Record(false, false, true, 99, true, [true, true, false, false], 1, 40);
 
-    private readonly TempDir dir = new();
+    private readonly MemoryFileStorage files = new();
     private readonly RecordingPlatform log = new();
+    private DateTime clock = new(2026, 3, 1, 9, 30, 0, DateTimeKind.Utc);
 
-    public void Dispose() => dir.Dispose();
+    private SaveFile Save() => new(Dir, files, log, () => clock);
 
-    private SaveFile At(ISaveFiles files, string? folder = null) => new(folder ?? dir.Path, files, log);
-
-    private int Warnings => log.LogLines.Count(l => l.Level == "warning");
+    private string[] Warnings => log.LogLines.Where(l => l.Level == "warning").Select(l => l.Message).ToArray();
 
     [Fact]
-    public void A_save_goes_through_a_flushed_temporary_file_renamed_over_the_old_one()
+    public void A_save_writes_the_encoded_record_whole_and_reads_back()
     {
-        var files = new FaultySaveFiles();
-        Assert.True(At(files).Write(New));
-
-        Assert.Equal(["CreateDirectory", "Create", "Write", "FlushToDisk", "Close", "Replace", "SyncDirectory"], files.Steps);
-        Assert.Equal(SaveFileWriter.Encode(New), File.ReadAllBytes(dir.File("Zefryn.dat")));
-        Assert.Equal(["Zefryn.dat"], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
-        Assert.Equal(0, Warnings);
-    }
-
-    [Theory]
-    [InlineData(Fault.Crash)]
-    [InlineData(Fault.Error)]
-    [InlineData(Fault.ErrorAfterDone)]
-    public void A_failure_at_any_step_leaves_the_old_record_or_the_new_one(Fault mode)
-    {
-        int steps = CountSaveSteps();
-        Assert.True(steps >= 7);
-        for (int k = 1; k <= steps; k++)
-        {
-            File.WriteAllBytes(dir.File("Zefryn.dat"), SaveFileWriter.Encode(Old));
-            var files = new FaultySaveFiles { FailAt = k, Mode = mode };
-            log.LogLines.Clear();
-
-            bool saved = At(files).Write(New);
-
-            var after = At(DiskSaveFiles.Instance).Read();
-            Assert.True(after is not null, $"step {k} ({files.Steps[k - 1]}, {mode}) lost the save");
-            string got = SaveKit.Describe(after);
-            Assert.True(got == SaveKit.Describe(Old) || got == SaveKit.Describe(New), $"step {k} ({mode}) left {got}");
-            Assert.False(saved);
-            Assert.Equal(1, Warnings);
-            Assert.False(File.Exists(dir.File("Zefryn.dat.damaged")), $"step {k} ({mode}) left a file that does not decode");
-
-            // Whatever was left behind, the next save goes through.
-            Assert.True(At(DiskSaveFiles.Instance).Write(New));
-            Assert.Equal(SaveKit.Describe(New), SaveKit.Describe(At(DiskSaveFiles.Instance).Read()!));
-        }
-    }
-
-    private int CountSaveSteps()
-    {
-        var probe = new FaultySaveFiles();
-        At(probe, dir.File("probe")).Write(New);
-        return probe.Steps.Count;
+        Assert.True(Save().Write(New));
+        Assert.Equal(SaveFileWriter.Encode(New), files.Files[SavePath]);
+        Assert.Equal(SaveKit.Describe(New), SaveKit.Describe(Save().Read()!));
+        Assert.Empty(log.LogLines);
     }
 
     public static TheoryData<string, byte[]> Damaged => new()
@@ -76,59 +41,97 @@ public sealed class SaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_damaged_file_reads_as_a_first_run_and_is_kept_aside(string what, byte[] content)
+    public void A_file_read_whole_that_does_not_decode_is_kept_aside_under_a_stamped_name(string what, byte[] content)
     {
-        File.WriteAllBytes(dir.File("Zefryn.dat"), content);
+        files.Files[SavePath] = content;
 
-        Assert.Null(At(DiskSaveFiles.Instance).Read());
+        var save = Save();
+        Assert.Null(save.Read());
 
-        Assert.False(File.Exists(dir.File("Zefryn.dat")), what);
-        Assert.Equal(content, File.ReadAllBytes(dir.File("Zefryn.dat.damaged")));
-        var warning = Assert.Single(log.LogLines);
-        Assert.Equal("warning", warning.Level);
-        Assert.Contains("Zefryn.dat.damaged", warning.Message);
+        Assert.False(files.Files.ContainsKey(SavePath), what);
+        Assert.Equal(content, files.Files[SavePath + ".damaged-20260301T093000"]);
+        Assert.Contains("Zefryn.dat.damaged-20260301T093000", Assert.Single(Warnings));
+        Assert.True(save.Write(New), "after a damaged file the game saves again");
     }
 
     [Fact]
-    public void The_newest_damaged_file_is_the_one_kept()
+    public void Kept_aside_copies_are_never_overwritten_and_only_the_oldest_beyond_the_limit_go()
     {
-        var save = At(DiskSaveFiles.Instance);
-        File.WriteAllBytes(dir.File("Zefryn.dat"), [1, 2, 3]);
-        save.Read();
-        File.WriteAllBytes(dir.File("Zefryn.dat"), [4, 5]);
-        save.Read();
-        Assert.Equal(new byte[] { 4, 5 }, File.ReadAllBytes(dir.File("Zefryn.dat.damaged")));
+        var save = Save();
+        int copies = KeptAside.Kept + 2;
+        for (int i = 0; i < copies; i++)
+        {
+            files.Files[SavePath] = [(byte)i];
+            Assert.Null(save.Read());
+            if (i % 2 == 1) clock = clock.AddMinutes(1); // two in the same second share a stamp
+        }
+
+        var kept = files.List(Dir, "Zefryn.dat.damaged-");
+        Assert.Equal(KeptAside.Kept, kept.Count);
+        var survivors = kept.Select(n => (int)files.Files[Dir + "/" + n][0]).Order();
+        Assert.Equal(Enumerable.Range(copies - KeptAside.Kept, KeptAside.Kept), survivors);
     }
 
     [Fact]
-    public void No_file_and_no_folder_are_a_quiet_first_run()
+    public void A_copy_kept_by_an_earlier_version_is_not_touched()
     {
-        Assert.Null(At(DiskSaveFiles.Instance).Read());
-        Assert.Null(At(DiskSaveFiles.Instance, dir.File("not-made-yet")).Read());
+        files.Files[SavePath + ".damaged"] = [9, 9];
+        for (int i = 0; i < KeptAside.Kept + 1; i++)
+        {
+            files.Files[SavePath] = [(byte)i];
+            Save().Read();
+            clock = clock.AddSeconds(1);
+        }
+        Assert.Equal(new byte[] { 9, 9 }, files.Files[SavePath + ".damaged"]);
+    }
+
+    public static TheoryData<string, Action<MemoryFileStorage>> Untouchable => new()
+    {
+        { "unreadable", f => { f.Files[SavePath] = SaveKit.Fixture("progress-5.dat"); f.Unreadable[SavePath] = "Permission denied"; } },
+        { "too large", f => f.Files[SavePath] = new byte[SaveFile.MaxFileBytes + 1] },
+        { "damaged, but another copy owns the folder", f => { f.Files[SavePath] = [1, 2, 3]; f.CanWrite = false; } },
+        { "damaged, and it cannot be moved aside", f => { f.Files[SavePath] = [1, 2, 3]; f.FailMoves = true; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Untouchable))]
+    public void A_file_that_cannot_be_read_is_left_as_it_is_and_never_saved_over_in_that_run(string what, Action<MemoryFileStorage> arrange)
+    {
+        arrange(files);
+        var before = files.Files.ToDictionary(p => p.Key, p => p.Value.ToArray());
+
+        var save = Save();
+        Assert.Null(save.Read());
+        Assert.Null(save.Read());
+        Assert.False(save.Write(New));
+        Assert.False(save.Write(Old));
+
+        Assert.Equal(before.Keys.Order(), files.Files.Keys.Order());
+        foreach (var (path, bytes) in before) Assert.Equal(bytes, files.Files[path]);
+        Assert.DoesNotContain(files.Changes, c => c.StartsWith("write", StringComparison.Ordinal));
+        Assert.True(Warnings.Length <= 1, $"{what}: said {Warnings.Length} times");
+        Assert.True(save.LeftAlone, what);
+    }
+
+    [Fact]
+    public void No_file_is_a_quiet_first_run()
+    {
+        Assert.Null(Save().Read());
         Assert.Empty(log.LogLines);
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_made_fails_every_save_with_one_warning()
+    public void Failing_writes_say_so_once_and_a_later_write_goes_through()
     {
-        File.WriteAllText(dir.File("blocker"), "a file where the data folder should be");
-        var save = At(DiskSaveFiles.Instance, dir.File("blocker") + "/data");
-
+        files.FailWrites = true;
+        var save = Save();
         Assert.False(save.Write(New));
         Assert.False(save.Write(Old));
-        Assert.Null(save.Read());
+        Assert.Contains("in memory", Assert.Single(Warnings));
 
-        var warning = Assert.Single(log.LogLines);
-        Assert.Equal("warning", warning.Level);
-        Assert.Contains("in memory", warning.Message);
-    }
-
-    [Fact]
-    public void Syncing_a_folder_reaches_the_operating_system()
-    {
-        DiskSaveFiles.Instance.SyncDirectory(dir.Path);
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
-            Assert.Throws<DirectoryNotFoundException>(() => DiskSaveFiles.Instance.SyncDirectory(dir.File("missing")));
+        files.FailWrites = false;
+        Assert.True(save.Write(New));
+        Assert.Equal(SaveFileWriter.Encode(New), files.Files[SavePath]);
     }
 
     private static byte[] RandomBytes()

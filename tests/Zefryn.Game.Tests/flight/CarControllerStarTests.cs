@@ -13,7 +13,7 @@ public sealed class CarControllerStarTests : IDisposable
     /// <summary>The star balance a game manager starting from the save file would restore.</summary>
     private int SavedStars()
     {
-        var world = new World(new WorldOptions { Platform = new RecordingPlatform().Services(scene.DataDir) });
+        var world = new World(new WorldOptions { Platform = new RecordingPlatform().Services(scene.DataDir, PlainDiskStorage.Instance) });
         return world.CreateObject("reader").AddComponent(new GameManager { vars = scene.Vars }).stars;
     }
 

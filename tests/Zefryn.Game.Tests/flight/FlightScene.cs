@@ -38,7 +38,7 @@ internal sealed class FlightScene : IDisposable
         ResetSingletons();
         DataDir = Path.Combine(Path.GetTempPath(), "zefryn-flight-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        World = new World(new WorldOptions { Seed = seed, Audio = Audio, Platform = Platform.Services(DataDir) });
+        World = new World(new WorldOptions { Seed = seed, Audio = Audio, Platform = Platform.Services(DataDir, PlainDiskStorage.Instance) });
         Vars = MakeVars();
         World.Resources.Register(ManageVariables.ResourceName, Vars);
         PlaneTemplates = [PlaneTemplate("plane0"), PlaneTemplate("plane1"), PlaneTemplate("plane2")];

@@ -12,7 +12,7 @@ public sealed class RotationScriptTests
     [InlineData(60, -45f, -45f)]
     public void Turns_by_speed_degrees_per_second_whatever_the_frame_rate(int framesPerSecond, float? speed, float expected)
     {
-        var world = new World(new WorldOptions { Seed = 1 });
+        var world = TestWorld.Create(1);
         var spinner = world.CreateObject("spinner");
         spinner.LocalRotation = 10f;
         var script = spinner.AddComponent<RotationScript>();

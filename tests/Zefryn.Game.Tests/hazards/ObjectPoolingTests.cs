@@ -5,7 +5,7 @@ namespace Zefryn.Game.Tests.Hazards;
 [Collection("singletons")]
 public sealed class ObjectPoolingTests : IDisposable
 {
-    private readonly World world = new(new WorldOptions { Seed = 1 });
+    private readonly World world = TestWorld.Create(1);
 
     public ObjectPoolingTests() => HazardWorld.ResetSingletons();
 

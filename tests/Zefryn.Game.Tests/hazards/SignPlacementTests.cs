@@ -34,7 +34,7 @@ public sealed class SignPlacementTests
     [InlineData(-6, 7, 0, 0, -6, 0, "kept", 0, 0)]        // corner, level with the plane in x
     public void Placement_follows_the_table(double px, double py, double cx, double cy, double tx, double ty, string outcome, double ex, double ey)
     {
-        var world = new World(new WorldOptions { Seed = 1 });
+        var world = TestWorld.Create(1);
         var item = world.CreateObject("item");
         var camera = world.CreateObject("camera");
         var plane = world.CreateObject("plane");

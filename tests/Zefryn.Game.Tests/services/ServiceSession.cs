@@ -17,19 +17,19 @@ internal sealed class ServiceSession : IDisposable
     public readonly RecordingAudioBackend Audio = new();
     public readonly GameSession Session;
 
-    public ServiceSession(ServiceSettings? settings = null, bool play = false, Action<RecordingPlatform>? arrange = null, IPlatformOverlay? overlay = null)
+    public ServiceSession(ServiceSettings? settings = null, bool play = false, Action<RecordingPlatform>? arrange = null, IPlatformScreen? screen = null)
     {
         Directory.CreateDirectory(DataDir);
         arrange?.Invoke(Platform);
         ShopManager.instance = null; // not emptied by every session start, and a dead shop's slot would stay taken
-        var services = Platform.Services(DataDir);
-        if (overlay is not null)
+        var services = Platform.Services(DataDir, PlainDiskStorage.Instance);
+        if (screen is not null)
         {
             services = new PlatformServices
             {
-                Log = services.Log, Vibrator = services.Vibrator, ShareSheet = services.ShareSheet, Urls = services.Urls, Network = services.Network,
+                Log = services.Log, Vibrator = services.Vibrator, ShareSheet = services.ShareSheet, Urls = services.Urls, Network = services.Network, Files = services.Files,
                 PersistentDataPath = DataDir, MobileAds = services.MobileAds, VideoAds = services.VideoAds, GameServices = services.GameServices,
-                Overlay = overlay,
+                Screen = screen,
             };
         }
         Session = GameSession.Create(new SessionOptions
@@ -73,7 +73,7 @@ internal sealed class ServiceSession : IDisposable
     public int Clicks => Audio.CountOneShots("sounds/button_click.wav");
 
     /// <summary>The record in the save file, read back from disk.</summary>
-    public GameData Stored => new SaveFile(DataDir, DiskSaveFiles.Instance, new RecordingPlatform()).Read()!;
+    public GameData Stored => new SaveFile(DataDir, PlainDiskStorage.Instance, new RecordingPlatform()).Read()!;
 
     public void Dispose()
     {

@@ -29,7 +29,7 @@ public sealed class ScrollSnapRectTests
         public Pager(int pages = 3, float width = 400f, float height = 300f, int startingPage = 0, bool horizontal = true, bool vertical = false,
             int markers = -1, int markerWithoutImage = -1, bool markerSprites = false)
         {
-            World = new World(new WorldOptions { Platform = Platform.Services(Path.GetTempPath()) });
+            World = new World(new WorldOptions { Platform = Platform.Services(TestWorld.UnusedDataPath()) });
             var canvas = World.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<LayoutRect>().Stretch();

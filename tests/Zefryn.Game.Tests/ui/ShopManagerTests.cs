@@ -25,7 +25,7 @@ public sealed class ShopManagerTests
         {
             GameSingletons.Reset();
             ShopManager.instance = null;
-            World = new World(new WorldOptions { Audio = Audio, Platform = new RecordingPlatform().Services(Dir.Path) });
+            World = new World(new WorldOptions { Audio = Audio, Platform = new RecordingPlatform().Services(Dir.Path, PlainDiskStorage.Instance) });
             World.Resources.Register(ManageVariables.ResourceName, Vars);
             World.Build(() =>
             {

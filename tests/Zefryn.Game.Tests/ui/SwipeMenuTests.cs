@@ -7,7 +7,7 @@ public sealed class SwipeMenuTests
 {
     private sealed class Carousel
     {
-        public readonly World World = new();
+        public readonly World World = TestWorld.Create();
         public readonly SwipeMenu Menu;
         public readonly Scrollbar Bar;
         public readonly SceneObject Pages;

@@ -1,68 +1,60 @@
+using Zefryn.Engine;
+
 namespace Zefryn.Game;
 
 /// <summary>
-/// The save file on disk: "Zefryn.dat" in the persistent data directory.
+/// The save file: "Zefryn.dat" in the persistent data directory, written whole through the platform's durable
+/// write, so a failure or a crash at any moment leaves the old record or the new one.
 ///
-/// Writing never touches the old file until the new one is complete: the bytes go to "Zefryn.dat.tmp"
-/// beside it, are flushed to the device, and the temporary file is renamed over the old one (one atomic
-/// step); the directory is then synced so the rename itself lasts. A failure or a crash at any step
-/// therefore leaves either the old record or the new one, never a torn file.
+/// Reading tells three cases apart. No file is a first run. A file read whole that does not decode is
+/// damaged: it is moved aside under a time-stamped name (earlier copies stay) and the game starts afresh. A
+/// file that is there but cannot be read (permissions, a lock, not a regular file, far too large to be a save)
+/// may well hold the player's progress: it is left exactly as it is, the game plays on with the first-run
+/// values in memory, and nothing is saved over it for the rest of the run. Each of these is logged once.
 ///
-/// Reading: no file is a first run. A file that cannot be read or decoded is renamed to
-/// "Zefryn.dat.damaged" (replacing an older one) before the game starts afresh, so the player's
-/// progress can still be rescued by hand, and the log says so once.
-///
-/// No failure leaves this class: the game goes on with its values in memory, and the first failed
-/// save of the run is logged as a warning.
+/// No failure leaves this class: the game goes on with its values in memory, and the first failed save of
+/// the run is logged as a warning.
 /// </summary>
 internal sealed class SaveFile
 {
     internal const string FileName = "Zefryn.dat";
-    internal const string TempSuffix = ".tmp";
-    internal const string DamagedSuffix = ".damaged";
 
-    private readonly ISaveFiles files;
-    private readonly Zefryn.Engine.ILog log;
-    private readonly string tempPath;
+    /// <summary>A save is a few hundred bytes; anything this large is not one and is not read into memory.</summary>
+    internal const long MaxFileBytes = 1 << 20;
+
+    private readonly IFileStorage files;
+    private readonly ILog log;
+    private readonly Func<DateTime> utcNow;
     private bool writeFailureLogged;
+    private bool readProblemLogged;
+    private string? leftAlone;
 
-    public SaveFile(string dataDirectory, ISaveFiles files, Zefryn.Engine.ILog log)
+    public SaveFile(string dataDirectory, IFileStorage files, ILog log, Func<DateTime>? utcNow = null)
     {
         DataDirectory = dataDirectory;
         FilePath = dataDirectory + "/" + FileName;
-        tempPath = FilePath + TempSuffix;
         this.files = files;
         this.log = log;
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
     }
 
     public string DataDirectory { get; }
     public string FilePath { get; }
 
-    /// <summary>Writes the record whole; false when a step failed, leaving the file with the old record or the new one.</summary>
+    /// <summary>True once a file was found that this run must not replace.</summary>
+    public bool LeftAlone => leftAlone is not null;
+
+    /// <summary>Writes the record whole; false when it was not written, leaving the file with the old record or the new one.</summary>
     public bool Write(GameData record)
     {
-        Stream? open = null;
-        bool created = false;
+        if (leftAlone is not null || !files.CanWrite) return false; // said once already, when it was found
         try
         {
-            byte[] bytes = SaveFileWriter.Encode(record);
-            files.CreateDirectory(DataDirectory);
-            open = files.Create(tempPath);
-            created = true;
-            files.Write(open, bytes);
-            files.FlushToDisk(open);
-            var done = open;
-            open = null;
-            files.Close(done);
-            files.Replace(tempPath, FilePath);
-            created = false;
-            files.SyncDirectory(DataDirectory);
+            files.Write(FilePath, SaveFileWriter.Encode(record));
             return true;
         }
-        catch (Exception e)
+        catch (IOException e)
         {
-            if (open is { } unclosed) Quietly(() => files.Close(unclosed));
-            if (created) Quietly(() => files.Delete(tempPath));
             if (!writeFailureLogged)
             {
                 writeFailureLogged = true;
@@ -72,47 +64,47 @@ internal sealed class SaveFile
         }
     }
 
-    /// <summary>The stored record, or null for a first run (no file, or a damaged one, now kept aside).</summary>
+    /// <summary>The stored record, or null for a first run (no file, a damaged one now kept aside, or one that cannot be read).</summary>
     public GameData? Read()
     {
-        byte[] bytes;
-        try
+        var stored = files.Read(FilePath, MaxFileBytes);
+        switch (stored.Status)
         {
-            bytes = files.ReadAll(FilePath);
+            case StoredFileStatus.Missing:
+                return null;
+            case StoredFileStatus.Unreadable or StoredFileStatus.TooLarge:
+                LeaveAlone(stored.Problem);
+                return null;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-        catch (Exception e)
-        {
-            KeepAside("it cannot be read: " + e.Message);
-            return null;
-        }
-
-        var record = SaveFileReader.TryDecode(bytes, out string problem);
+        var record = SaveFileReader.TryDecode(stored.Bytes, out string problem);
         if (record is null) KeepAside(problem);
         return record;
     }
 
-    private void KeepAside(string problem)
+    private void LeaveAlone(string problem)
     {
-        string aside = FilePath + DamagedSuffix;
-        try
-        {
-            files.Replace(FilePath, aside);
-            files.SyncDirectory(DataDirectory);
-            log.Warning($"The save file {FilePath} is damaged ({problem}); it was kept as {aside} and the game starts afresh.");
-        }
-        catch (Exception e)
-        {
-            log.Warning($"The save file {FilePath} is damaged ({problem}) and could not be kept aside ({e.Message}); the game starts afresh.");
-        }
+        leftAlone = problem;
+        if (readProblemLogged) return;
+        readProblemLogged = true;
+        log.Warning($"The save file {FilePath} cannot be read ({problem}); it is left as it is, the game plays with fresh values and saves nothing this run.");
     }
 
-    private static void Quietly(Action cleanUp)
+    private void KeepAside(string problem)
     {
-        try { cleanUp(); }
-        catch (Exception) { /* the save already failed; its warning says enough */ }
+        if (!files.CanWrite)
+        {
+            // Another copy owns the folder: it decides what happens to the file.
+            LeaveAlone("it does not decode: " + problem);
+            return;
+        }
+        try
+        {
+            string aside = KeptAside.Move(files, FilePath, utcNow());
+            log.Warning($"The save file {FilePath} is damaged ({problem}); it was kept as {aside} and the game starts afresh.");
+        }
+        catch (IOException e)
+        {
+            LeaveAlone($"it does not decode ({problem}) and could not be kept aside: {e.Message}");
+        }
     }
 }

@@ -1,0 +1,102 @@
+using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+
+namespace Zefryn.Board;
+
+/// <summary>
+/// Builds the leaderboard server: the database (migrated at start), the replay verifier, rate limits and the
+/// endpoints. The process keeps nothing another instance needs; only the rate-limit counters are its own.
+/// </summary>
+public static class BoardServer
+{
+    /// <summary>The server for these arguments; <paramref name="adjust"/> may replace services (tests pass their own clock or verifier).</summary>
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? adjust = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(args);
+        builder.Services.Configure<BoardOptions>(builder.Configuration.GetSection("Board"));
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.TryAddSingleton<IRoundVerifier, ReplayVerifier>();
+        builder.Services.AddSingleton(sp =>
+        {
+            var o = sp.GetRequiredService<IOptions<BoardOptions>>().Value;
+            return new ReplayGate(sp.GetRequiredService<IRoundVerifier>(), TimeSpan.FromSeconds(Math.Max(1, o.ReplaySecondsLimit)));
+        });
+        builder.Services.AddSingleton(sp => OpenDatabase(sp.GetRequiredService<IOptions<BoardOptions>>().Value));
+        builder.Services.AddSingleton(sp => new BoardStore(sp.GetRequiredService<BoardDatabase>()));
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Services.AddRateLimiter(o => ConfigureLimits(o, builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions()));
+        adjust?.Invoke(builder);
+
+        var app = builder.Build();
+        // The framework logs the exception; the client gets a plain message without its details.
+        app.UseExceptionHandler(e => e.Run(ctx => ApiError.WriteAsync(ctx, 500, "server_error", "The server could not answer; try again later.")));
+        app.UseStatusCodePages(ctx =>
+        {
+            var r = ctx.HttpContext.Response;
+            return r.HasStarted ? Task.CompletedTask : ApiError.WriteAsync(ctx.HttpContext, r.StatusCode, Code(r.StatusCode), ReasonPhrases(r.StatusCode));
+        });
+        app.UseRateLimiter();
+        BoardEndpoints.Map(app);
+
+        var db = app.Services.GetRequiredService<BoardDatabase>();
+        Migrations.ApplyAsync(db, CancellationToken.None).GetAwaiter().GetResult();
+        app.Logger.LogInformation("Leaderboard on {Database}, schema {Schema}, rules {Rules}.", db.Description, Migrations.Latest,
+            app.Services.GetRequiredService<ReplayGate>().RulesVersion);
+        return app;
+    }
+
+    private static BoardDatabase OpenDatabase(BoardOptions o)
+    {
+        if (!string.IsNullOrWhiteSpace(o.Postgres)) return BoardDatabase.Postgres(o.Postgres);
+        // Beside the game's own data folder, as zefryn-board.
+        var dir = string.IsNullOrWhiteSpace(o.DataDir)
+            ? Path.Combine(Path.GetDirectoryName(Zefryn.Engine.DataDirectory.Default()) ?? ".", "zefryn-board")
+            : Path.GetFullPath(o.DataDir);
+        return BoardDatabase.Sqlite(Path.Combine(dir, "board.db"));
+    }
+
+    // Every request counts against its address; reports also against the player they claim to come from,
+    // and registrations against a slower hourly budget of the address.
+    private static void ConfigureLimits(RateLimiterOptions o, BoardOptions b)
+    {
+        o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+        o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx => RateLimitPartition.GetFixedWindowLimiter(
+            Address(ctx), _ => Window(b.RequestsPerAddressPerMinute, TimeSpan.FromMinutes(1))));
+        o.AddPolicy(BoardEndpoints.ReportLimit, ctx => PlayerToken.ClaimedId(ctx.Request) is { } id
+            ? RateLimitPartition.GetFixedWindowLimiter("p:" + id, _ => Window(b.ReportsPerPlayerPerMinute, TimeSpan.FromMinutes(1)))
+            : RateLimitPartition.GetNoLimiter("anonymous"));
+        o.AddPolicy(BoardEndpoints.RegisterLimit, ctx => RateLimitPartition.GetFixedWindowLimiter(
+            "r:" + Address(ctx), _ => Window(b.RegistrationsPerAddressPerHour, TimeSpan.FromHours(1))));
+        o.OnRejected = (context, ct) =>
+        {
+            if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after))
+                context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(after.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return new ValueTask(ApiError.WriteAsync(context.HttpContext, 429, "too_many_requests", "Too many requests; wait a little and try again."));
+        };
+    }
+
+    private static FixedWindowRateLimiterOptions Window(int permits, TimeSpan window) =>
+        new() { PermitLimit = Math.Max(1, permits), Window = window, QueueLimit = 0, AutoReplenishment = true };
+
+    private static string Address(HttpContext ctx) => (ctx.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
+
+    private static string Code(int status) => status switch
+    {
+        404 => "not_found",
+        405 => "method_not_allowed",
+        400 => "bad_request",
+        413 => "too_large",
+        _ => "http_" + status.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
+    private static string ReasonPhrases(int status) => status switch
+    {
+        404 => "There is nothing at this address.",
+        405 => "This address does not take that method.",
+        400 => "The request could not be read.",
+        _ => Microsoft.AspNetCore.WebUtilities.ReasonPhrases.GetReasonPhrase(status),
+    };
+}

@@ -1,0 +1,75 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Zefryn.Board;
+
+/// <summary>
+/// The board's database: an SQLite file in the data folder, or a PostgreSQL server when a connection string
+/// is given. Both run the same statements; only the type of the record column differs. Every statement is
+/// our own text, and every value a client sends travels as a parameter.
+/// </summary>
+internal sealed class BoardDatabase : IAsyncDisposable
+{
+    private readonly string? sqliteConnection;
+    private readonly NpgsqlDataSource? postgres;
+
+    private BoardDatabase(string? sqliteConnection, NpgsqlDataSource? postgres)
+    {
+        this.sqliteConnection = sqliteConnection;
+        this.postgres = postgres;
+    }
+
+    internal bool IsPostgres => postgres is not null;
+
+    /// <summary>The column type that holds a round record.</summary>
+    internal string BlobType => IsPostgres ? "BYTEA" : "BLOB";
+
+    internal string Description { get; private init; } = "";
+
+    internal static BoardDatabase Sqlite(string file)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            // Writers queue behind each other for up to this long instead of failing at once.
+            DefaultTimeout = 30,
+        }.ToString();
+        return new BoardDatabase(cs, null) { Description = "SQLite " + Path.GetFileName(file) };
+    }
+
+    internal static BoardDatabase Postgres(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var source = NpgsqlDataSource.Create(builder.ConnectionString);
+        return new BoardDatabase(null, source) { Description = "PostgreSQL " + builder.Host + "/" + builder.Database };
+    }
+
+    internal async Task<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        if (postgres is not null) return await postgres.OpenConnectionAsync(ct).ConfigureAwait(false);
+        var c = new SqliteConnection(sqliteConnection);
+        await c.OpenAsync(ct).ConfigureAwait(false);
+        using (var pragma = c.CreateCommand())
+        {
+            // WAL lets readers go on while one report writes; the setting sticks to the file.
+            pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;";
+            await pragma.ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        }
+        return c;
+    }
+
+    /// <summary>Starts a write transaction; on SQLite it takes the write lock at once, so two writers never deadlock.</summary>
+    internal static DbTransaction BeginWrite(DbConnection c) =>
+        c is SqliteConnection s ? s.BeginTransaction(deferred: false) : c.BeginTransaction();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (postgres is not null) await postgres.DisposeAsync().ConfigureAwait(false);
+        else SqliteConnection.ClearAllPools();
+    }
+}

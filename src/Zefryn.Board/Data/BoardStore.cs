@@ -1,0 +1,109 @@
+using System.Data.Common;
+using System.Globalization;
+
+namespace Zefryn.Board;
+
+/// <summary>
+/// Players, their best score on each board with the record that set it, and the hashes of every accepted
+/// record. Ranking: higher score first; on a tie the earlier score, then the smaller id. A report changes a
+/// best only through one conditional upsert, so servers sharing a database cannot lose a higher score.
+/// </summary>
+internal sealed class BoardStore
+{
+    private const string EntryColumns = "s.id, s.player_id, p.name, s.score, s.stars, s.millis, s.rules_version, s.achieved_at";
+
+    // Scores ahead of (@score, @at, @id) on @board.
+    private const string AheadCount = """
+        SELECT COUNT(*) FROM scores
+        WHERE board = @board AND (score > @score OR (score = @score AND (achieved_at < @at OR (achieved_at = @at AND id < @id))))
+        """;
+
+    private readonly BoardDatabase db;
+
+    internal BoardStore(BoardDatabase db) => this.db = db;
+
+    internal async Task CreatePlayerAsync(string id, string name, byte[] secretHash, long at, CancellationToken ct)
+    {
+        await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
+        await Sql.ExecuteAsync(c, null, "INSERT INTO players (id, name, secret_hash, created_at) VALUES (@id, @name, @hash, @at)", ct,
+            ("id", id), ("name", name), ("hash", secretHash), ("at", at)).ConfigureAwait(false);
+    }
+
+    /// <summary>The stored hash of a player's secret, or null for an unknown id.</summary>
+    internal async Task<byte[]?> SecretHashAsync(string id, CancellationToken ct)
+    {
+        await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
+        return await Sql.ScalarAsync(c, null, "SELECT secret_hash FROM players WHERE id = @id", ct, ("id", id)).ConfigureAwait(false) as byte[];
+    }
+
+    internal async Task<StoreOutcome> ReportAsync(string board, string playerId, string scoreId, VerifiedRound round, byte[] record, long at, CancellationToken ct)
+    {
+        await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
+        await using var tx = BoardDatabase.BeginWrite(c);
+        // The record's hash is claimed first: whoever reported a round first owns it.
+        await Sql.ExecuteAsync(c, tx, """
+            INSERT INTO records (hash, player_id, board, received_at) VALUES (@hash, @player, @board, @at)
+            ON CONFLICT (hash) DO NOTHING
+            """, ct, ("hash", round.Hash), ("player", playerId), ("board", board), ("at", at)).ConfigureAwait(false);
+        var owner = (string?)await Sql.ScalarAsync(c, tx, "SELECT player_id FROM records WHERE hash = @hash", ct, ("hash", round.Hash)).ConfigureAwait(false);
+        if (owner != playerId)
+        {
+            await tx.RollbackAsync(ct).ConfigureAwait(false);
+            return StoreOutcome.RecordTaken;
+        }
+        int changed = await Sql.ExecuteAsync(c, tx, """
+            INSERT INTO scores (id, board, player_id, score, stars, millis, rules_version, achieved_at, record, record_hash)
+            VALUES (@id, @board, @player, @score, @stars, @millis, @rules, @at, @record, @hash)
+            ON CONFLICT (board, player_id) DO UPDATE SET
+                id = excluded.id, score = excluded.score, stars = excluded.stars, millis = excluded.millis,
+                rules_version = excluded.rules_version, achieved_at = excluded.achieved_at,
+                record = excluded.record, record_hash = excluded.record_hash
+            WHERE excluded.score > scores.score
+            """, ct, ("id", scoreId), ("board", board), ("player", playerId), ("score", round.Score), ("stars", round.Stars),
+            ("millis", round.Millis), ("rules", round.RulesVersion), ("at", at), ("record", record), ("hash", round.Hash)).ConfigureAwait(false);
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+        return changed > 0 ? StoreOutcome.NewBest : StoreOutcome.NotBetter;
+    }
+
+    internal async Task<IReadOnlyList<ScoreEntry>> TopAsync(string board, int count, CancellationToken ct)
+    {
+        await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
+        await using var cmd = Sql.Command(c, null, $"""
+            SELECT {EntryColumns} FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = @board ORDER BY s.score DESC, s.achieved_at ASC, s.id ASC LIMIT @n
+            """, ("board", board), ("n", count));
+        var list = new List<ScoreEntry>(count);
+        await using var r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false)) list.Add(Read(r, list.Count + 1));
+        return list;
+    }
+
+    /// <summary>A player's best on a board with its rank, or null when they have none there.</summary>
+    internal async Task<ScoreEntry?> PlayerBestAsync(string board, string playerId, CancellationToken ct)
+    {
+        await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
+        ScoreEntry? entry;
+        await using (var cmd = Sql.Command(c, null, $"""
+            SELECT {EntryColumns} FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = @board AND s.player_id = @player
+            """, ("board", board), ("player", playerId)))
+        await using (var r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            entry = await r.ReadAsync(ct).ConfigureAwait(false) ? Read(r, 0) : null;
+        }
+        if (entry is null) return null;
+        var ahead = await Sql.ScalarAsync(c, null, AheadCount, ct,
+            ("board", board), ("score", entry.Score), ("at", entry.AchievedAt), ("id", entry.ScoreId)).ConfigureAwait(false);
+        return entry with { Rank = Convert.ToInt64(ahead, CultureInfo.InvariantCulture) + 1 };
+    }
+
+    /// <summary>The record of a listed score, or null when no listed score has that id.</summary>
+    internal async Task<byte[]?> RecordAsync(string scoreId, CancellationToken ct)
+    {
+        await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
+        return await Sql.ScalarAsync(c, null, "SELECT record FROM scores WHERE id = @id", ct, ("id", scoreId)).ConfigureAwait(false) as byte[];
+    }
+
+    private static ScoreEntry Read(DbDataReader r, long rank) => new(
+        r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5), r.GetInt32(6), r.GetInt64(7), rank);
+}

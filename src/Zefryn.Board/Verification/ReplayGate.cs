@@ -1,0 +1,42 @@
+namespace Zefryn.Board;
+
+/// <summary>
+/// Runs replays at most one per core at a time, each within a time limit, so a burst of reports queues
+/// instead of starving every other request of threads.
+/// </summary>
+internal sealed class ReplayGate
+{
+    private readonly IRoundVerifier verifier;
+    private readonly SemaphoreSlim slots = new(Environment.ProcessorCount);
+    private readonly TimeSpan limit;
+
+    internal ReplayGate(IRoundVerifier verifier, TimeSpan limit)
+    {
+        this.verifier = verifier;
+        this.limit = limit;
+    }
+
+    internal int RulesVersion => verifier.RulesVersion;
+
+    internal async Task<RoundCheck> ReplayAsync(byte[] record, CancellationToken requestAborted)
+    {
+        await slots.WaitAsync(requestAborted).ConfigureAwait(false);
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(requestAborted);
+            timeout.CancelAfter(limit);
+            try
+            {
+                return await Task.Run(() => verifier.Replay(record, timeout.Token), timeout.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!requestAborted.IsCancellationRequested)
+            {
+                return RoundCheck.Refused($"the round took longer than {limit.TotalSeconds:0} s to replay");
+            }
+        }
+        finally
+        {
+            slots.Release();
+        }
+    }
+}

@@ -1,0 +1,11 @@
+using Zefryn.Engine;
+
+namespace Zefryn.Desktop;
+
+/// <summary>How a card went away.</summary>
+internal enum CardEnd
+{
+    TimedOut,
+    Pressed,
+    Button,
+}

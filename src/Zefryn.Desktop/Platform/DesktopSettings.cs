@@ -1,0 +1,26 @@
+namespace Zefryn.Desktop;
+
+/// <summary>What the desktop remembers between runs, apart from the game's own save file.</summary>
+internal sealed record DesktopSettings
+{
+    internal const int DefaultWidth = 540, DefaultHeight = 900;
+    internal const int MinWidth = 240, MinHeight = 400, MaxSide = 16384;
+
+    /// <summary>Master volume in percent, 0 to 100.</summary>
+    public int VolumePercent { get; init; } = 100;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The window's size when it last ran windowed.</summary>
+    public int WindowWidth { get; init; } = DefaultWidth;
+
+    public int WindowHeight { get; init; } = DefaultHeight;
+
+    /// <summary>The same settings with every value brought into its range.</summary>
+    internal DesktopSettings Bounded() => this with
+    {
+        VolumePercent = Math.Clamp(VolumePercent, 0, 100),
+        WindowWidth = Math.Clamp(WindowWidth, MinWidth, MaxSide),
+        WindowHeight = Math.Clamp(WindowHeight, MinHeight, MaxSide),
+    };
+}

@@ -1,0 +1,161 @@
+using Zefryn.Engine;
+
+namespace Zefryn.Desktop;
+
+/// <summary>
+/// The desktop's kept files, on the local disk.
+///
+/// A write never touches the old file until the new one is complete: the bytes go to a temporary file
+/// beside it, named for this process so two running copies never share one, are flushed to the device, and
+/// the temporary file is renamed over the old one (one atomic step); the folder is then synced so the rename
+/// itself lasts. A failure or a crash at any step leaves the old bytes or the new ones. A path that is a
+/// link is written through to the file it names, so the link stays.
+///
+/// A read asks for the file's type before opening it (a FIFO would block the open), takes no lock (a copy
+/// being saved elsewhere never makes it unreadable) and never reads more than the caller allows.
+/// </summary>
+internal sealed class DiskFileStorage : IFileStorage
+{
+    private readonly IDiskSteps steps;
+
+    internal DiskFileStorage(bool canWrite = true, IDiskSteps? steps = null)
+    {
+        CanWrite = canWrite;
+        this.steps = steps ?? DiskSteps.Instance;
+    }
+
+    public bool CanWrite { get; }
+
+    internal static string TempPath(string target) => target + "." + Environment.ProcessId + ".tmp";
+
+    public StoredFile Read(string path, long maxBytes)
+    {
+        switch (FileKind.Of(path, out _))
+        {
+            case FileKindResult.Missing: return StoredFile.Missing;
+            case FileKindResult.Directory: return StoredFile.Unreadable("it is a folder, not a file");
+            case FileKindResult.NotRegular: return StoredFile.Unreadable("it is not a regular file");
+        }
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            long length = file.Length;
+            if (length > maxBytes) return StoredFile.TooLarge(length, maxBytes);
+            // A file that grows while it is read is being written in place by someone else: not a whole file.
+            var bytes = new byte[length];
+            int got = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (got < bytes.Length) Array.Resize(ref bytes, got);
+            if (file.ReadByte() >= 0) return StoredFile.Unreadable("it changed while it was read");
+            return StoredFile.Of(bytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return StoredFile.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return StoredFile.Unreadable(e.Message);
+        }
+    }
+
+    public void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        RefuseWithoutOwnership();
+        string target = Target(path);
+        string folder = Path.GetDirectoryName(target) ?? ".";
+        string temp = TempPath(target);
+        Stream? open = null;
+        bool created = false;
+        try
+        {
+            steps.CreateDirectory(folder);
+            var kind = FileKind.Of(target, out _);
+            if (kind is FileKindResult.Directory or FileKindResult.NotRegular)
+                throw new IOException($"{target} is not a regular file; it is left as it is");
+            open = steps.Create(temp);
+            created = true;
+            steps.Write(open, bytes);
+            steps.FlushToDisk(open);
+            var done = open;
+            open = null;
+            steps.Close(done);
+            steps.Replace(temp, target);
+            created = false;
+            steps.SyncDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (open is { } unclosed) Quietly(() => steps.Close(unclosed));
+            if (created) Quietly(() => steps.Delete(temp));
+            throw e as IOException ?? new IOException(e.Message, e);
+        }
+    }
+
+    public void Move(string source, string destination)
+    {
+        RefuseWithoutOwnership();
+        try
+        {
+            File.Move(source, destination, overwrite: false);
+            steps.SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(destination)) ?? ".");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException(e.Message, e);
+        }
+    }
+
+    public IReadOnlyList<string> List(string folder, string prefix)
+    {
+        try
+        {
+            return Directory.EnumerateFiles(folder)
+                .Select(p => Path.GetFileName(p))
+                .Where(n => n.StartsWith(prefix, StringComparison.Ordinal))
+                .Order(StringComparer.Ordinal)
+                .ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Array.Empty<string>();
+        }
+    }
+
+    public void Delete(string path)
+    {
+        RefuseWithoutOwnership();
+        try
+        {
+            File.Delete(path);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException(e.Message, e);
+        }
+    }
+
+    private void RefuseWithoutOwnership()
+    {
+        if (!CanWrite) throw new IOException("another running copy of the game owns the data folder");
+    }
+
+    /// <summary>The file a chain of links ends at, or the path itself; a link that goes nowhere names the file to create.</summary>
+    private static string Target(string path)
+    {
+        try
+        {
+            var final = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+            return final is null ? path : final.FullName;
+        }
+        catch (IOException)
+        {
+            return path; // a loop of links: the write fails on it with the system's own message
+        }
+    }
+
+    private static void Quietly(Action cleanUp)
+    {
+        try { cleanUp(); }
+        catch (Exception) { /* the write already failed; its error says enough */ }
+    }
+}

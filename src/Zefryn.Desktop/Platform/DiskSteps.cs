@@ -1,0 +1,27 @@
+namespace Zefryn.Desktop;
+
+/// <summary>The real disk under <see cref="DiskFileStorage"/>.</summary>
+internal sealed class DiskSteps : IDiskSteps
+{
+    public static readonly DiskSteps Instance = new();
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+
+    public void Write(Stream file, ReadOnlySpan<byte> bytes) => file.Write(bytes);
+
+    public void FlushToDisk(Stream file)
+    {
+        if (file is FileStream fs) fs.Flush(flushToDisk: true);
+        else file.Flush();
+    }
+
+    public void Close(Stream file) => file.Dispose();
+
+    public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    public void SyncDirectory(string path) => DirectorySync.Sync(path);
+
+    public void Delete(string path) => File.Delete(path);
+}

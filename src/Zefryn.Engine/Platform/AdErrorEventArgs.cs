@@ -1,0 +1,8 @@
+namespace Zefryn.Engine;
+
+public sealed class AdErrorEventArgs : EventArgs
+{
+    public AdErrorEventArgs(string message) => Message = message;
+
+    public string Message { get; }
+}

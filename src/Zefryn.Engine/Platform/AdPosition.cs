@@ -1,0 +1,7 @@
+namespace Zefryn.Engine;
+
+public enum AdPosition
+{
+    Bottom,
+    Top,
+}

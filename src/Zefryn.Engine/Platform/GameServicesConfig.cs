@@ -1,0 +1,7 @@
+namespace Zefryn.Engine;
+
+/// <summary>Client configuration; the game sets no option, so there is only the default.</summary>
+public sealed class GameServicesConfig
+{
+    internal GameServicesConfig() { }
+}

@@ -1,0 +1,8 @@
+namespace Zefryn.Engine;
+
+public sealed class GameServicesConfigBuilder
+{
+    private static readonly GameServicesConfig Default = new();
+
+    public GameServicesConfig Build() => Default;
+}

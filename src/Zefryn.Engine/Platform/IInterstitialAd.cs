@@ -1,0 +1,8 @@
+namespace Zefryn.Engine;
+
+public interface IInterstitialAd : IAdEvents
+{
+    void Load(AdRequest request);
+    bool IsLoaded { get; }
+    void Show();
+}

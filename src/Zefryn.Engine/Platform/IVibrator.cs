@@ -1,0 +1,7 @@
+namespace Zefryn.Engine;
+
+/// <summary>Device vibration.</summary>
+public interface IVibrator
+{
+    void Vibrate(int milliseconds);
+}

@@ -1,0 +1,9 @@
+namespace Zefryn.Engine;
+
+public interface IVideoAdsListener
+{
+    void OnVideoReady(string placementId);
+    void OnVideoError(string message);
+    void OnVideoStart(string placementId);
+    void OnVideoFinish(string placementId, VideoResult result);
+}

@@ -1,0 +1,16 @@
+namespace Zefryn.Engine;
+
+/// <summary>What a full-screen card of the platform shows.</summary>
+public enum PlatformCard
+{
+    None,
+
+    /// <summary>An advert that closes by itself or on a press.</summary>
+    Advert,
+
+    /// <summary>A video with a countdown that can only be skipped.</summary>
+    Video,
+
+    /// <summary>The leaderboard screen.</summary>
+    Scores,
+}

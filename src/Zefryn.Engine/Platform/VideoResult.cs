@@ -1,0 +1,8 @@
+namespace Zefryn.Engine;
+
+public enum VideoResult
+{
+    Failed,
+    Skipped,
+    Finished,
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Zefryn.Engine;
+
+namespace Zefryn.Game;
+
+/// <summary>
+/// Passes frame time to the screen and copies its state into the widgets when its revision moves, so a
+/// steady frame costs one comparison. While a card is up the game's clock stands still, as a phone's game
+/// is paused behind a full-screen advert; the card's own timer runs on unscaled time.
+/// </summary>
+internal sealed class PlatformScreenDriver : Component, IFrameStep
+{
+    private const float LineStep = 38f;
+
+    internal IPlatformScreen? screen;
+    internal SceneObject? banner;
+    internal TextWidget? bannerText;
+    internal SceneObject? card;
+    internal TextWidget? title;
+    internal SceneObject? picture;
+    internal TextWidget[] lines = [];
+    internal TextWidget? countdown;
+    internal SceneObject? button;
+    internal TextWidget? buttonLabel;
+
+    private int shownRevision = -1;
+    private bool pausing;
+    private float scaleBeforePause = 1f;
+
+    public void OnFrame()
+    {
+        if (screen is null) return;
+        screen.Advance(World.Time.UnscaledDeltaTime);
+        if (screen.Revision == shownRevision) return;
+        shownRevision = screen.Revision;
+        Show(screen);
+    }
+
+    private void Show(IPlatformScreen o)
+    {
+        banner?.SetActive(o.BannerVisible);
+        if (bannerText is not null) bannerText.Text = o.BannerText;
+
+        bool up = o.Card != PlatformCard.None;
+        Pause(up);
+        card?.SetActive(up);
+        if (!up) return;
+        if (title is not null) title.Text = o.CardTitle;
+        bool advert = o.Card != PlatformCard.Scores;
+        picture?.SetActive(advert);
+        // Adverts put their lines under the picture; the scores start right under the title.
+        float top = advert ? -330f : -135f;
+        var given = o.CardLines;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            line.Text = i < given.Count ? given[i] : "";
+            line.Owner.GetComponent<LayoutRect>()!.AnchoredPosition = new Vector2(0f, top - i * LineStep);
+        }
+        bool hasButton = o.CardButton.Length > 0;
+        if (countdown is not null)
+        {
+            countdown.Text = o.SecondsLeft >= 0 ? NumberText.Of(o.SecondsLeft) : "";
+            // Without a button the count takes its place, clear of a longer text.
+            countdown.Owner.GetComponent<LayoutRect>()!.AnchoredPosition = new Vector2(0f, hasButton ? 165f : 80f);
+        }
+        button?.SetActive(hasButton);
+        if (buttonLabel is not null) buttonLabel.Text = o.CardButton;
+    }
+
+    private void Pause(bool cardUp)
+    {
+        if (cardUp == pausing) return;
+        pausing = cardUp;
+        if (cardUp)
+        {
+            scaleBeforePause = World.Time.TimeScale;
+            World.Time.TimeScale = 0f;
+        }
+        else World.Time.TimeScale = scaleBeforePause;
+    }
+}

@@ -1,0 +1,272 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Zefryn.Board.Tests;
+
+/// <summary>The server's behaviour, run once on SQLite and once on PostgreSQL.</summary>
+public abstract class BoardApiTests
+{
+    /// <summary>The setting that points a new server at a fresh database.</summary>
+    protected abstract Task<string> FreshDatabaseAsync();
+
+    /// <summary>The setting for the database of the last <see cref="FreshDatabaseAsync"/>, to start a second server on it.</summary>
+    protected abstract string SameDatabase { get; }
+
+    private protected async Task<BoardHost> StartAsync(IRoundVerifier? verifier = null, TimeProvider? clock = null, params string[] settings) =>
+        await BoardHost.StartAsync(await FreshDatabaseAsync(), verifier ?? new TokenRecords(), clock, settings);
+
+    private static async Task<JsonElement> Json(HttpResponseMessage r) => await r.Content.ReadFromJsonAsync<JsonElement>();
+
+    private static async Task AssertError(HttpResponseMessage r, HttpStatusCode status, string code)
+    {
+        Assert.Equal(status, r.StatusCode);
+        Assert.StartsWith("application/json", r.Content.Headers.ContentType?.MediaType);
+        var j = await Json(r);
+        Assert.Equal(code, j.GetProperty("error").GetString());
+        Assert.False(string.IsNullOrWhiteSpace(j.GetProperty("message").GetString()));
+    }
+
+    [SkippableTheory]
+    [InlineData("Ace Pilot", true)]
+    [InlineData("Zoë_9", true)]
+    [InlineData("Ngọc Anh", true)]
+    [InlineData("ab", false)]
+    [InlineData("abcdefghijklmnopqrstu", false)]
+    [InlineData(" Ace", false)]
+    [InlineData("Ace ", false)]
+    [InlineData("Ace  Pilot", false)]
+    [InlineData("Ace\u0007Pilot", false)]
+    [InlineData("Ace\nPilot", false)]
+    [InlineData("Ace\u202EtoliP", false)]
+    [InlineData("Ace\u200BPilot", false)]
+    [InlineData("Ace<b>", false)]
+    [InlineData("\u0301Ace", false)]
+    public async Task Registration_checks_the_name(string name, bool accepted)
+    {
+        await using var host = await StartAsync();
+        using var r = await host.Http.PostAsJsonAsync("/v1/players", new { name });
+        if (accepted)
+        {
+            Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+            Assert.Equal(name, (await Json(r)).GetProperty("name").GetString());
+        }
+        else await AssertError(r, HttpStatusCode.BadRequest, "bad_name");
+    }
+
+    [SkippableFact]
+    public async Task A_lone_surrogate_in_a_name_is_refused()
+    {
+        await using var host = await StartAsync();
+        using var r = await host.Http.PostAsync("/v1/players", new StringContent("{\"name\":\"Ace\\ud800Pilot\"}", Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.BadRequest, r.StatusCode);
+    }
+
+    [SkippableFact]
+    public async Task The_server_keeps_only_a_hash_of_the_secret_and_checks_it()
+    {
+        await using var host = await StartAsync();
+        var p = await host.RegisterAsync();
+        var q = await host.RegisterAsync("Other One");
+        Assert.NotEqual(p.Id, q.Id);
+        Assert.NotEqual(p.Secret, q.Secret);
+        Assert.True(p.Secret.Length >= 43, "a secret carries at least 256 bits");
+
+        var stored = await ReadSecretColumn(p.Id);
+        Assert.Equal(SHA256.HashData(Encoding.UTF8.GetBytes(p.Secret)), stored);
+
+        using (var ok = await host.ReportAsync(p, 5, TokenRecords.Make(5))) Assert.Equal(HttpStatusCode.Created, ok.StatusCode);
+        using (var wrong = await host.ReportAsync(p with { Secret = q.Secret }, 6, TokenRecords.Make(6))) await AssertError(wrong, HttpStatusCode.Unauthorized, "unauthorized");
+        using (var unknown = await host.ReportAsync(p with { Id = "AAAAAAAAAAAAAAAA" }, 6, TokenRecords.Make(6))) await AssertError(unknown, HttpStatusCode.Unauthorized, "unauthorized");
+        using (var none = await host.Http.PostAsJsonAsync("/v1/boards/main/scores", new { score = 6, record = Convert.ToBase64String(TokenRecords.Make(6)) }))
+            await AssertError(none, HttpStatusCode.Unauthorized, "unauthorized");
+        Assert.Equal(5, (await host.TopAsync()).Single().GetProperty("score").GetInt64());
+    }
+
+    /// <summary>The secret_hash column of a player, read straight from the database.</summary>
+    private protected abstract Task<byte[]> ReadSecretColumn(string playerId);
+
+    [SkippableFact]
+    public async Task An_accepted_report_is_listed_with_its_rank_and_record()
+    {
+        await using var host = await StartAsync();
+        var p = await host.RegisterAsync("Ace Pilot");
+        var record = TokenRecords.Make(42, stars: 3, millis: 41_500);
+        using var r = await host.ReportAsync(p, 42, record);
+        Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+        var body = await Json(r);
+        Assert.True(body.GetProperty("newBest").GetBoolean());
+        Assert.Equal(1, body.GetProperty("best").GetProperty("rank").GetInt64());
+
+        var entry = (await host.TopAsync()).Single();
+        Assert.Equal(("Ace Pilot", 42L, 3, 41.5), (entry.GetProperty("name").GetString(), entry.GetProperty("score").GetInt64(),
+            entry.GetProperty("stars").GetInt32(), entry.GetProperty("seconds").GetDouble()));
+        Assert.Equal(7, entry.GetProperty("rulesVersion").GetInt32());
+
+        var download = await host.Http.GetByteArrayAsync($"/v1/scores/{entry.GetProperty("scoreId").GetString()}/record");
+        Assert.Equal(record, download);
+
+        using var mine = await host.Http.GetAsync($"/v1/boards/main/players/{p.Id}");
+        Assert.Equal(42, (await Json(mine)).GetProperty("score").GetInt64());
+        using var elsewhere = await host.Http.GetAsync($"/v1/boards/other/players/{p.Id}");
+        await AssertError(elsewhere, HttpStatusCode.NotFound, "no_score");
+    }
+
+    [SkippableFact]
+    public async Task Forged_damaged_and_foreign_rule_records_are_refused_with_a_reason()
+    {
+        var verifier = new TokenRecords();
+        await using var host = await StartAsync(verifier);
+        var p = await host.RegisterAsync();
+
+        using (var forged = await host.ReportAsync(p, 1000, TokenRecords.Make(40))) await AssertError(forged, (HttpStatusCode)422, "score_mismatch");
+        var damaged = TokenRecords.Make(40);
+        damaged[0] ^= 0xFF;
+        using (var bad = await host.ReportAsync(p, 40, damaged)) await AssertError(bad, (HttpStatusCode)422, "record_refused");
+        verifier.RecordRules = verifier.RulesVersion - 1;
+        using (var old = await host.ReportAsync(p, 40, TokenRecords.Make(40))) await AssertError(old, (HttpStatusCode)422, "rules_version");
+
+        Assert.Empty(await host.TopAsync());
+    }
+
+    [SkippableFact]
+    public async Task A_round_can_be_claimed_by_one_player_only()
+    {
+        await using var host = await StartAsync();
+        var thief = await host.RegisterAsync("Thief");
+        var owner = await host.RegisterAsync("Owner");
+        var record = TokenRecords.Make(90);
+        using (var first = await host.ReportAsync(owner, 90, record)) Assert.Equal(HttpStatusCode.Created, first.StatusCode);
+        using (var again = await host.ReportAsync(owner, 90, record)) Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+        using (var stolen = await host.ReportAsync(thief, 90, record)) await AssertError(stolen, HttpStatusCode.Conflict, "record_taken");
+        Assert.Equal("Owner", (await host.TopAsync()).Single().GetProperty("name").GetString());
+    }
+
+    [SkippableFact]
+    public async Task Ranking_puts_higher_scores_first_and_the_earlier_of_equal_scores()
+    {
+        var clock = new ManualClock();
+        await using var host = await StartAsync(clock: clock);
+        var early = await host.RegisterAsync("Early");
+        var late = await host.RegisterAsync("Late");
+        var top = await host.RegisterAsync("Top");
+        var low = await host.RegisterAsync("Low");
+
+        async Task Report(Player p, long score, HttpStatusCode expected)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            using var r = await host.ReportAsync(p, score, TokenRecords.Make(score));
+            Assert.Equal(expected, r.StatusCode);
+        }
+        await Report(early, 50, HttpStatusCode.Created);
+        await Report(low, 10, HttpStatusCode.Created);
+        await Report(late, 50, HttpStatusCode.Created);
+        await Report(top, 20, HttpStatusCode.Created);
+        await Report(top, 70, HttpStatusCode.Created);
+        await Report(top, 30, HttpStatusCode.OK); // a lower score keeps the best
+
+        var names = (await host.TopAsync()).Select(e => (e.GetProperty("name").GetString()!, e.GetProperty("score").GetInt64(), e.GetProperty("rank").GetInt64()));
+        Assert.Equal(new[] { ("Top", 70L, 1L), ("Early", 50L, 2L), ("Late", 50L, 3L), ("Low", 10L, 4L) }, names);
+        Assert.Equal(2, (await host.TopAsync(count: 2)).Length);
+
+        foreach (var (p, rank) in new[] { (top, 1), (early, 2), (late, 3), (low, 4) })
+        {
+            using var r = await host.Http.GetAsync($"/v1/boards/main/players/{p.Id}");
+            Assert.Equal(rank, (await Json(r)).GetProperty("rank").GetInt64());
+        }
+    }
+
+    [SkippableFact]
+    public async Task Sizes_and_shapes_outside_the_limits_get_clear_errors()
+    {
+        await using var host = await StartAsync(settings: new[] { "--Board:MaxRecordBytes=64", "--Board:MaxTop=50" });
+        var p = await host.RegisterAsync();
+
+        using (var big = await host.ReportAsync(p, 1, new byte[65])) await AssertError(big, HttpStatusCode.RequestEntityTooLarge, "too_large");
+        var huge = new StringContent("{\"score\":1,\"record\":\"" + new string('A', 100_000) + "\"}", Encoding.UTF8, "application/json");
+        using (var req = new HttpRequestMessage(HttpMethod.Post, "/v1/boards/main/scores") { Content = huge })
+        {
+            req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", p.Id + "." + p.Secret);
+            using var r = await host.Http.SendAsync(req);
+            await AssertError(r, HttpStatusCode.RequestEntityTooLarge, "too_large");
+        }
+        using (var empty = await host.ReportAsync(p, 1, Array.Empty<byte>())) await AssertError(empty, HttpStatusCode.BadRequest, "bad_report");
+        using (var badBoard = await host.ReportAsync(p, 1, TokenRecords.Make(1), board: "no%20spaces")) await AssertError(badBoard, HttpStatusCode.BadRequest, "bad_board");
+        using (var notJson = await host.Http.PostAsync("/v1/players", new StringContent("{name:", Encoding.UTF8, "application/json")))
+            await AssertError(notJson, HttpStatusCode.BadRequest, "bad_json");
+        using (var text = await host.Http.PostAsync("/v1/players", new StringContent("name=x", Encoding.UTF8, "text/plain")))
+            await AssertError(text, HttpStatusCode.UnsupportedMediaType, "bad_content_type");
+        using (var tooMany = await host.Http.GetAsync("/v1/boards/main/top?count=51")) await AssertError(tooMany, HttpStatusCode.BadRequest, "bad_count");
+        using (var notNumber = await host.Http.GetAsync("/v1/boards/main/top?count=ten")) await AssertError(notNumber, HttpStatusCode.BadRequest, "bad_request");
+        using (var noRecord = await host.Http.GetAsync("/v1/scores/AAAAAAAAAAAAAAAA/record")) await AssertError(noRecord, HttpStatusCode.NotFound, "no_record");
+        using (var nowhere = await host.Http.GetAsync("/v1/nowhere")) await AssertError(nowhere, HttpStatusCode.NotFound, "not_found");
+        Assert.Empty(await host.TopAsync(count: 50));
+    }
+
+    [SkippableFact]
+    public async Task Sql_text_in_any_field_is_only_ever_data()
+    {
+        await using var host = await StartAsync();
+        const string name = "Bob' OR 'x'-'x";
+        var p = await host.RegisterAsync(name);
+        using (var r = await host.ReportAsync(p, 3, TokenRecords.Make(3))) Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+        using (var r = await host.Http.GetAsync("/v1/boards/main'%20OR%20'1'='1/top")) await AssertError(r, HttpStatusCode.BadRequest, "bad_board");
+        using (var r = await host.Http.GetAsync("/v1/boards/main/players/x'%20OR%20'1'='1")) await AssertError(r, HttpStatusCode.BadRequest, "bad_player");
+        Assert.Equal(name, (await host.TopAsync()).Single().GetProperty("name").GetString());
+    }
+
+    [SkippableFact]
+    public async Task Rate_limits_hold_per_player_and_per_address()
+    {
+        await using (var host = await StartAsync(settings: "--Board:ReportsPerPlayerPerMinute=3"))
+        {
+            var p = await host.RegisterAsync("Busy");
+            var q = await host.RegisterAsync("Calm");
+            for (int i = 0; i < 3; i++)
+            {
+                using var ok = await host.ReportAsync(p, i + 1, TokenRecords.Make(i + 1));
+                Assert.True(ok.IsSuccessStatusCode, ok.StatusCode.ToString());
+            }
+            using (var limited = await host.ReportAsync(p, 9, TokenRecords.Make(9)))
+            {
+                await AssertError(limited, HttpStatusCode.TooManyRequests, "too_many_requests");
+                Assert.NotNull(limited.Headers.RetryAfter);
+            }
+            using (var other = await host.ReportAsync(q, 9, TokenRecords.Make(9))) Assert.Equal(HttpStatusCode.Created, other.StatusCode);
+        }
+        await using (var host = await StartAsync(settings: "--Board:RegistrationsPerAddressPerHour=2"))
+        {
+            await host.RegisterAsync("One");
+            await host.RegisterAsync("Two");
+            using var third = await host.Http.PostAsJsonAsync("/v1/players", new { name = "Three" });
+            await AssertError(third, HttpStatusCode.TooManyRequests, "too_many_requests");
+        }
+        await using (var host = await StartAsync(settings: "--Board:RequestsPerAddressPerMinute=5"))
+        {
+            for (int i = 0; i < 5; i++) await host.TopAsync();
+            using var limited = await host.Http.GetAsync("/v1/boards/main/top");
+            await AssertError(limited, HttpStatusCode.TooManyRequests, "too_many_requests");
+        }
+    }
+
+    [SkippableFact]
+    public async Task Two_servers_on_one_database_share_players_and_keep_the_highest_best()
+    {
+        await using var a = await StartAsync();
+        await using var b = await BoardHost.StartAsync(SameDatabase, new TokenRecords());
+        var p = await a.RegisterAsync("Shared");
+        var scores = Enumerable.Range(1, 24).ToArray();
+        await Task.WhenAll(scores.Select(async s =>
+        {
+            using var r = await (s % 2 == 0 ? a : b).ReportAsync(p, s, TokenRecords.Make(s));
+            Assert.True(r.IsSuccessStatusCode, r.StatusCode.ToString());
+        }));
+        foreach (var host in new[] { a, b })
+            Assert.Equal(24, (await host.TopAsync()).Single().GetProperty("score").GetInt64());
+        using var health = await b.Http.GetAsync("/v1/health");
+        Assert.Equal(Migrations.Latest, (await Json(health)).GetProperty("schema").GetInt32());
+    }
+}

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using Zefryn.Engine;
+
+namespace Zefryn.Desktop.Tests;
+
+/// <summary>The desktop's durable write and careful read, on the real disk.</summary>
+public sealed class DiskFileStorageTests : IDisposable
+{
+    private static readonly byte[] Old = [1, 2, 3, 4, 5, 6, 7, 8];
+    private static readonly byte[] New = [9, 8, 7, 6, 5, 4, 3, 2, 1, 0, 11, 12];
+
+    private readonly string dir = Directory.CreateTempSubdirectory("zefryn-store-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private string File1 => Path.Combine(dir, "kept.dat");
+
+    [Fact]
+    public void A_write_goes_through_a_flushed_temporary_file_of_this_process_renamed_over_the_old_one()
+    {
+        var steps = new FaultySteps();
+        new DiskFileStorage(steps: steps).Write(File1, New);
+
+        Assert.Equal(["CreateDirectory", "Create", "Write", "FlushToDisk", "Close", "Replace", "SyncDirectory"], steps.Steps);
+        Assert.Equal(New, File.ReadAllBytes(File1));
+        Assert.Equal(["kept.dat"], Directory.GetFiles(dir).Select(Path.GetFileName));
+        Assert.Contains(Environment.ProcessId.ToString(), DiskFileStorage.TempPath(File1)[File1.Length..]);
+    }
+
+    [Theory]
+    [InlineData(Fault.Crash)]
+    [InlineData(Fault.Error)]
+    [InlineData(Fault.ErrorAfterDone)]
+    public void A_failure_at_any_step_leaves_the_old_bytes_or_the_new_ones(Fault mode)
+    {
+        for (int k = 1; k <= 7; k++)
+        {
+            File.WriteAllBytes(File1, Old);
+            var steps = new FaultySteps { FailAt = k, Mode = mode };
+
+            Assert.ThrowsAny<IOException>(() => new DiskFileStorage(steps: steps).Write(File1, New));
+
+            byte[] after = File.ReadAllBytes(File1);
+            Assert.True(after.SequenceEqual(Old) || after.SequenceEqual(New), $"step {k} ({steps.Steps[k - 1]}, {mode}) left {Convert.ToHexString(after)}");
+            // Whatever was left behind, the next write goes through.
+            new DiskFileStorage().Write(File1, New);
+            Assert.Equal(New, File.ReadAllBytes(File1));
+        }
+    }
+
+    [Fact]
+    public void A_link_is_written_through_and_stays_a_link()
+    {
+        string real = Path.Combine(dir, "real.dat");
+        File.WriteAllBytes(real, Old);
+        File.CreateSymbolicLink(File1, real);
+
+        var files = new DiskFileStorage();
+        Assert.Equal(Old, files.Read(File1, 100).Bytes);
+        files.Write(File1, New);
+
+        Assert.Equal("real.dat", Path.GetFileName(new FileInfo(File1).LinkTarget));
+        Assert.Equal(New, File.ReadAllBytes(real));
+    }
+
+    [Fact]
+    public void A_fifo_is_refused_before_it_is_opened_and_never_written_over()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var mk = Process.Start("mkfifo", [File1])) mk.WaitForExit();
+        var files = new DiskFileStorage();
+
+        StoredFile read = default;
+        var reader = new Thread(() => read = files.Read(File1, 100)) { IsBackground = true }; // a blocked open never returns
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(10)), "the read blocked on the FIFO");
+        Assert.Equal(StoredFileStatus.Unreadable, read.Status);
+        Assert.ThrowsAny<IOException>(() => files.Write(File1, New));
+        Assert.Equal(FileKindResult.NotRegular, FileKind.Of(File1, out _));
+    }
+
+    [Fact]
+    public void Reads_tell_missing_too_large_and_a_folder_apart()
+    {
+        var files = new DiskFileStorage();
+        Assert.Equal(StoredFileStatus.Missing, files.Read(File1, 100).Status);
+        Assert.Equal(StoredFileStatus.Missing, files.Read(Path.Combine(dir, "no", "such.dat"), 100).Status);
+        File.WriteAllBytes(File1, New);
+        Assert.Equal(StoredFileStatus.TooLarge, files.Read(File1, New.Length - 1).Status);
+        Assert.Equal(New, files.Read(File1, New.Length).Bytes);
+        Assert.Equal(StoredFileStatus.Unreadable, files.Read(dir, 100).Status);
+    }
+
+    [Fact]
+    public void A_run_that_does_not_own_the_folder_changes_nothing()
+    {
+        File.WriteAllBytes(File1, Old);
+        var files = new DiskFileStorage(canWrite: false);
+        Assert.ThrowsAny<IOException>(() => files.Write(File1, New));
+        Assert.ThrowsAny<IOException>(() => files.Move(File1, File1 + ".x"));
+        Assert.ThrowsAny<IOException>(() => files.Delete(File1));
+        Assert.Equal(Old, File.ReadAllBytes(File1));
+        Assert.Equal(["kept.dat"], Directory.GetFiles(dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_move_never_replaces_a_file_and_kept_copies_pile_up_to_the_limit()
+    {
+        var files = new DiskFileStorage();
+        var when = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        for (int i = 0; i < KeptAside.Kept + 3; i++)
+        {
+            File.WriteAllBytes(File1, [(byte)i]);
+            KeptAside.Move(files, File1, when);
+        }
+        var kept = files.List(dir, "kept.dat.damaged-");
+        Assert.Equal(KeptAside.Kept, kept.Count);
+        Assert.Equal(Enumerable.Range(3, KeptAside.Kept).Select(i => (byte)i), kept.Select(n => File.ReadAllBytes(Path.Combine(dir, n))[0]).Order());
+
+        File.WriteAllBytes(File1, Old);
+        Assert.ThrowsAny<IOException>(() => files.Move(File1, Path.Combine(dir, kept[0])));
+        Assert.Equal(Old, File.ReadAllBytes(File1));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_fails_the_write_with_an_io_error()
+    {
+        File.WriteAllText(Path.Combine(dir, "blocker"), "a file where the folder should be");
+        Assert.ThrowsAny<IOException>(() => new DiskFileStorage().Write(Path.Combine(dir, "blocker", "data", "kept.dat"), New));
+    }
+
+    [Fact]
+    public void Syncing_a_folder_reaches_the_operating_system()
+    {
+        DirectorySync.Sync(dir);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+            Assert.Throws<DirectoryNotFoundException>(() => DirectorySync.Sync(Path.Combine(dir, "missing")));
+    }
+
+    [Fact]
+    public void One_holder_of_the_data_folder_at_a_time()
+    {
+        using (var first = DataFolderLock.Take(dir))
+        {
+            Assert.False(first.TakenByOther);
+            using var second = DataFolderLock.Take(dir);
+            Assert.True(second.TakenByOther);
+        }
+        using var again = DataFolderLock.Take(dir);
+        Assert.False(again.TakenByOther);
+    }
+}

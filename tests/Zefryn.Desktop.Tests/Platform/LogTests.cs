@@ -1,0 +1,86 @@
+using Zefryn.Desktop;
+
+namespace Zefryn.Desktop.Tests;
+
+public class LogTests
+{
+    [Fact]
+    public void TheConsoleIsQuietButTheFileKeepsEverything()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-log-").FullName;
+        foreach (bool verbose in new[] { false, true })
+        {
+            var console = new StringWriter();
+            using (var log = DesktopLog.Open(dir, verbose, console))
+            {
+                log.Info("service says hello " + verbose);
+                log.Warning("something odd " + verbose);
+            }
+            var file = File.ReadAllText(Path.Combine(dir, LogFile.FileName));
+            Assert.Contains("[info] service says hello " + verbose, file);
+            Assert.Contains("[warning] something odd " + verbose, file);
+            Assert.Contains("something odd", console.ToString());
+            Assert.Equal(verbose, console.ToString().Contains("service says hello", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void TheFileRotatesSoAtMostTwoSmallFilesStay()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-rotate-").FullName;
+        string line = new('x', 100);
+        using (var file = LogFile.Open(dir, maxBytes: 1000))
+            for (int i = 0; i < 50; i++) file.Write("info", i.ToString("D2") + line);
+
+        var current = Path.Combine(dir, LogFile.FileName);
+        Assert.Equal(new[] { LogFile.FileName, LogFile.FileName + ".1" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+        foreach (var f in new[] { current, current + ".1" })
+            Assert.InRange(new FileInfo(f).Length, 1, 1000 + 200);
+        var text = File.ReadAllText(current + ".1") + File.ReadAllText(current);
+        Assert.Contains("49" + line, text);            // the newest line is kept
+        Assert.DoesNotContain("00" + line, text);      // the oldest went with an earlier rotation
+
+        // A full file left by an earlier run is rotated when the next run opens it.
+        File.WriteAllText(current, new string('y', 5000));
+        using (var file = LogFile.Open(dir, maxBytes: 1000)) file.Write("info", "fresh");
+        Assert.StartsWith(new string('y', 10), File.ReadAllText(current + ".1"));
+        Assert.EndsWith("[info] fresh" + Environment.NewLine, File.ReadAllText(current));
+    }
+
+    [Fact]
+    public void AThrownExceptionLandsInTheFileWithItsStack()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-crash-").FullName;
+        var console = new StringWriter();
+        int code;
+        using (var log = DesktopLog.Open(dir, verbose: false, console))
+            code = CrashGuard.Run(log, () => DeepInTheGame(3));
+
+        Assert.Equal(CrashGuard.ExitCrash, code);
+        var file = File.ReadAllText(Path.Combine(dir, LogFile.FileName));
+        Assert.Contains("[error] unhandled exception: System.InvalidOperationException: the wing fell off", file);
+        Assert.Contains(nameof(DeepInTheGame), file);
+        Assert.Contains(" at ", file);
+        var lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("the wing fell off", lines[0]);
+        Assert.Contains(Path.Combine(dir, LogFile.FileName), lines[0]);
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderCostsOnlyTheFile()
+    {
+        var blocker = Path.Combine(Directory.CreateTempSubdirectory("zefryn-nolog-").FullName, "a-file");
+        File.WriteAllText(blocker, "");
+        var console = new StringWriter();
+        using var log = DesktopLog.Open(Path.Combine(blocker, "data"), verbose: false, console);
+        Assert.Null(log.File);
+        log.Warning("still heard");
+        var text = console.ToString();
+        Assert.Contains("No log file", text);
+        Assert.Contains("still heard", text);
+    }
+
+    private static int DeepInTheGame(int depth) =>
+        depth == 0 ? throw new InvalidOperationException("the wing fell off") : DeepInTheGame(depth - 1) + 1;
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Zefryn.Engine;
+
+namespace Zefryn.Engine.Tests;
+
+public class ContactTests
+{
+    private static (SceneObject obj, Probe probe) Disc(World world, string name, float x, float radius = 0.5f)
+    {
+        var o = world.CreateObject(name);
+        o.LocalPosition = new Vector3(x, 0f, 0f);
+        var p = o.AddComponent<Probe>();
+        o.AddComponent<CircleCollider>().Radius = radius;
+        return (o, p);
+    }
+
+    [Fact]
+    public void BothSidesHearAContactOnceWhileTheyTouch()
+    {
+        var world = TestWorld.Create();
+        var (_, pa) = Disc(world, "a", 0f);
+        var (_, pb) = Disc(world, "b", 0.6f);
+        for (int i = 0; i < 10; i++) world.Tick(0.02f);
+        Assert.Single(pa.Journal, e => e == ":contact b");
+        Assert.Single(pb.Journal, e => e == ":contact a");
+    }
+
+    [Fact]
+    public void AReceiverStillActiveGetsItsContactWhenTheOtherWasSwitchedOffFirst()
+    {
+        var world = TestWorld.Create();
+        var (a, pa) = Disc(world, "a", 0f);
+        var (b, pb) = Disc(world, "b", 0.6f);
+        // Each explodes (switches itself off) on contact, like two missiles.
+        pa.OnContactDo = (p, _) => p.Owner.SetActive(false);
+        pb.OnContactDo = (p, _) => p.Owner.SetActive(false);
+        world.Tick(0.02f);
+        Assert.False(a.ActiveSelf);
+        Assert.False(b.ActiveSelf);
+        Assert.Contains(":contact b", pa.Journal);
+        Assert.Contains(":contact a", pb.Journal);
+    }
+
+    [Fact]
+    public void APairWhoseSideAnEarlierPairSwitchedOffIsDroppedAndReportsWhenBackInPlay()
+    {
+        var world = TestWorld.Create();
+        // a touches b and c; b and c touch each other. a's handler switches c off, as a plane's pick-up would.
+        var (a, pa) = Disc(world, "a", 0f);
+        var (b, pb) = Disc(world, "b", 0.6f);
+        var (c, pc) = Disc(world, "c", 0.3f);
+        pa.OnContactDo = (p, other) => { if (other.Owner == c) c.SetActive(false); };
+        world.Tick(0.02f);
+        Assert.False(c.ActiveSelf);
+        Assert.Contains(":contact c", pa.Journal); // its own pair: heard, though it switched c off
+        Assert.DoesNotContain(pc.Journal, e => e.Contains("contact")); // switched off before its own turn
+        Assert.DoesNotContain(":contact c", pb.Journal); // a later pair with a side already gone
+        Assert.Contains(":contact a", pb.Journal);
+
+        pa.OnContactDo = null;
+        c.SetActive(true); // back in play, still touching b
+        world.Tick(0.02f);
+        Assert.Single(pb.Journal, e => e == ":contact c");
+        Assert.Single(pc.Journal, e => e == ":contact b");
+    }
+
+    [Fact]
+    public void ContactStartsAgainAfterSeparatingOrReactivating()
+    {
+        var world = TestWorld.Create();
+        var (a, pa) = Disc(world, "a", 0f);
+        var (b, _) = Disc(world, "b", 0.6f);
+        world.Tick(0.02f);
+        b.LocalPosition = new Vector3(3f, 0f, 0f);
+        world.Tick(0.02f);
+        b.LocalPosition = new Vector3(0.6f, 0f, 0f);
+        world.Tick(0.02f);
+        a.SetActive(false);
+        world.Tick(0.02f);
+        a.SetActive(true);
+        world.Tick(0.02f);
+        Assert.Equal(3, pa.Journal.Count(e => e == ":contact b"));
+    }
+
+    [Theory]
+    [InlineData(0.49f, true)]
+    [InlineData(0.51f, false)]
+    public void CircleAgainstBox(float x, bool touches)
+    {
+        var world = TestWorld.Create();
+        var (_, pa) = Disc(world, "a", 0f);
+        var box = world.CreateObject("box");
+        box.LocalPosition = new Vector3(x + 0.5f, 0f, 0f);
+        box.AddComponent<BoxCollider>().Size = new Vector2(1f, 4f);
+        world.Tick(0.02f);
+        Assert.Equal(touches, pa.Journal.Contains(":contact box"));
+    }
+
+    [Fact]
+    public void ManyCollidersFindExactlyTheTouchingPairs()
+    {
+        var world = TestWorld.Create();
+        var probes = new List<Probe>();
+        // A row of discs 0.9 apart with radius 0.5: each touches only its neighbours.
+        for (int i = 0; i < 200; i++) probes.Add(Disc(world, "d" + i, i * 0.9f).probe);
+        world.Tick(0.02f);
+        int contacts = probes.Sum(p => p.Journal.Count(e => e.Contains("contact")));
+        Assert.Equal(2 * 199, contacts);
+        Assert.Equal(2, probes[5].Journal.Count(e => e.Contains("contact")));
+    }
+}

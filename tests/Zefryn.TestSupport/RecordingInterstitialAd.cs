@@ -1,0 +1,16 @@
+using Zefryn.Engine;
+
+namespace Zefryn.TestSupport;
+
+public sealed class RecordingInterstitialAd : RecordingAd, IInterstitialAd
+{
+    internal RecordingInterstitialAd(string adUnitId) : base(adUnitId) { }
+
+    public int Shows { get; private set; }
+
+    public void Show()
+    {
+        Shows++;
+        IsLoaded = false;
+    }
+}
