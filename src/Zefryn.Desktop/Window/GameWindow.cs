@@ -89,9 +89,7 @@ internal sealed unsafe class GameWindow : IDisposable
             pad.Read(commands, now);
             bool pauseKey = keys.Pause || pad.Pause;
             // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
-            if (!pause.Paused && WindowKeys.Pressed.Contains(KeyboardKey.Escape) && !WindowKeys.Pressed.Contains(KeyboardKey.P)
-                && world.Focus.Apply(UiCommand.Back))
-                pauseKey = pad.Pause;
+            if (!pause.Paused && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
 
             bool wasPaused = pause.Paused;
             bool minimized = Raylib.IsWindowMinimized();

@@ -37,6 +37,13 @@ internal static class KeyCommands
         _ => null,
     };
 
+    /// <summary>
+    /// Offers this frame's Esc to the screen as Back (close the card, leave the hangar); true when the screen
+    /// took it, and the window then does not pause on it. With P in the same frame it is a pause either way.
+    /// </summary>
+    public static bool EscapeGoesBack(World world, IReadOnlyList<KeyboardKey> pressed) =>
+        pressed.Contains(KeyboardKey.Escape) && !pressed.Contains(KeyboardKey.P) && world.Focus.Apply(UiCommand.Back);
+
     /// <summary>Appends the commands of this frame's key presses, in order.</summary>
     public static void FromKeys(IReadOnlyList<KeyboardKey> pressed, bool shift, bool alt, List<UiCommand> into)
     {

@@ -6,7 +6,7 @@ namespace Zefryn.Engine;
 /// Keyboard and gamepad focus over the interface. The topmost active <see cref="FocusScope"/> (last in draw
 /// order: canvas order, then hierarchy order) takes every command; nothing else can be focused, so a card
 /// over a screen holds the keys until it closes. Arrows move to the nearest control in their direction
-/// (distance along it plus twice the distance across it, ties to reading order) and stop at the edge;
+/// (distance along it plus twice the sideways gap between the two, ties to the nearer centre, then reading order) and stop at the edge;
 /// Next and Previous follow reading order and wrap. A pointer moving over a control of the scope focuses it,
 /// so hover and keys show one highlight. Nothing here allocates.
 /// </summary>
@@ -120,20 +120,29 @@ public sealed class UiFocus
 
     private static void MoveToward(FocusScope scope, ButtonWidget current, Vector2 direction)
     {
-        var from = FrameOf(current).Center;
+        var from = FrameOf(current);
         int best = -1;
-        float bestScore = float.MaxValue;
+        float bestScore = float.MaxValue, bestAcross = float.MaxValue;
         for (int i = 0; i < scope.Count; i++)
         {
             if (scope.Usable(i) is not { } b || b == current) continue;
-            var d = FrameOf(b).Center - from;
+            var to = FrameOf(b);
+            var d = to.Center - from.Center;
             float along = Vector2.Dot(d, direction);
-            if (along <= 1f) continue; // beside or behind
+            // Only what lies past this control's own edge that way: a control a little to the left but in
+            // another row is reached by up or down, not by left.
+            if (along <= 0.5f * (direction.X == 0f ? from.Height : from.Width)) continue;
+            // Across, what counts is the gap between the two: a control in the next row that overlaps this one
+            // sideways is straight ahead, however wide either is; the centres only break ties.
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            float score = along + 2f * across;
-            if (score < bestScore)
+            float gap = direction.X == 0f
+                ? MathF.Max(0f, MathF.Max(to.X - (from.X + from.Width), from.X - (to.X + to.Width)))
+                : MathF.Max(0f, MathF.Max(to.Y - (from.Y + from.Height), from.Y - (to.Y + to.Height)));
+            float score = along + 2f * gap;
+            if (score < bestScore || (score == bestScore && across < bestAcross))
             {
                 bestScore = score;
+                bestAcross = across;
                 best = i;
             }
         }
