@@ -11,6 +11,7 @@ internal sealed record CommandLine
     public int Seed { get; init; } = Environment.TickCount;
     public bool SeedGiven { get; init; }
     public string? DataDir { get; init; }
+    public Uri? Board { get; init; }
     public string? StatsPath { get; init; }
     public bool Play { get; init; }
     public bool Autoplay { get; init; }
@@ -30,6 +31,7 @@ internal sealed record CommandLine
           --dt S              fixed frame time in seconds, for repeatable runs
           --seed N            seed of the game's random stream
           --data-dir DIR      where the save file lives (default: the user's data folder)
+          --board URL         the leaderboard server to sign in to and report to (http or https)
           --stats FILE        write a JSON summary of the run when it ends
           --play              press Play on the first frame
           --autoplay          let the built-in pilot fly (and restart after each game over)
@@ -96,6 +98,11 @@ internal sealed record CommandLine
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");
                     c = c with { DataDir = dir };
+                    break;
+                case "--board":
+                    if (!Uri.TryCreate(Value(), UriKind.Absolute, out var board) || (board.Scheme != Uri.UriSchemeHttp && board.Scheme != Uri.UriSchemeHttps))
+                        return Fail(out error, "--board needs a server address such as http://127.0.0.1:5180");
+                    c = c with { Board = board };
                     break;
                 case "--stats":
                     var stats = Value();

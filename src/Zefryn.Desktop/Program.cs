@@ -40,6 +40,16 @@ internal static class Program
         return plus >= 0 && v.Length > plus + 8 ? v[..(plus + 8)] : v;
     }
 
+    /// <summary>--board, else the settings file's boardUrl when it is an http or https address; none keeps the local board.</summary>
+    private static Uri? BoardAddress(CommandLine cl, DesktopSettings settings, ILog log)
+    {
+        if (cl.Board is not null) return cl.Board;
+        if (string.IsNullOrWhiteSpace(settings.BoardUrl)) return null;
+        if (Uri.TryCreate(settings.BoardUrl, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)) return u;
+        log.Warning($"The setting \"boardUrl\" ({settings.BoardUrl}) is not an http or https address; the scores stay on this machine.");
+        return null;
+    }
+
     private static int Run(CommandLine cl, string dataDir, DesktopLog log)
     {
         string assetsRoot;
@@ -57,8 +67,8 @@ internal static class Program
         if (folderLock.TakenByOther) log.Warning(NotSavingNotice + $": another running copy owns the data folder {dataDir}.");
         var files = new DiskFileStorage(canWrite: !folderLock.TakenByOther);
         var desktop = new DesktopServices(log);
-        var house = new HouseServices(dataDir, files, log);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
+        using var house = new HouseServices(dataDir, files, log, board: BoardAddress(cl, deviceSettings.Current, log), playerName: deviceSettings.Current.PlayerName);
         SessionOptions Options(IAudioBackend audio, IVibrator vibrator) => new()
         {
             Seed = cl.Seed,

@@ -148,6 +148,17 @@ public sealed class World
         return null;
     }
 
+    /// <summary>The clocks, the physics backlog and the random stream as they stand between frames.</summary>
+    public WorldTiming CaptureTiming() => new(Time.Time, Time.UnscaledTime, Time.FrameCount, accumulator, Random.State);
+
+    /// <summary>Puts back what <see cref="CaptureTiming"/> took; only between frames.</summary>
+    public void RestoreTiming(in WorldTiming timing)
+    {
+        Time.Restore(timing.Time, timing.UnscaledTime, timing.FrameCount);
+        accumulator = timing.Accumulator;
+        Random.State = timing.Random;
+    }
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Tick(float deltaTime)
     {

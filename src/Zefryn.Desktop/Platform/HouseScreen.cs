@@ -29,8 +29,19 @@ internal sealed class HouseScreen : IPlatformScreen
 
     internal bool Busy => Card != PlatformCard.None;
 
-    /// <summary>Runs <paramref name="action"/> at the next frame.</summary>
-    internal void Post(Action action) => posted.Add(action);
+    /// <summary>Runs <paramref name="action"/> at the next frame; any thread may post (network answers do).</summary>
+    internal void Post(Action action)
+    {
+        lock (posted) posted.Add(action);
+    }
+
+    /// <summary>Shows new lines on the card that is up, when it is still of that kind.</summary>
+    internal void ReplaceLines(PlatformCard kind, IReadOnlyList<string> cardLines)
+    {
+        if (Card != kind) return;
+        lines = cardLines;
+        Revision++;
+    }
 
     internal void SetBanner(bool visible)
     {
@@ -57,11 +68,14 @@ internal sealed class HouseScreen : IPlatformScreen
 
     public void Advance(float seconds)
     {
-        if (posted.Count > 0)
+        lock (posted)
         {
             // What a delivery posts waits for the next frame.
             delivering.AddRange(posted);
             posted.Clear();
+        }
+        if (delivering.Count > 0)
+        {
             for (int i = 0; i < delivering.Count; i++) delivering[i]();
             delivering.Clear();
         }

@@ -43,6 +43,7 @@ public static class WindowRunner
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; it must not close the window
+            WindowIcon.Apply(settings.AssetsRoot, log);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             if (!benchmark)
             {

@@ -171,11 +171,15 @@ public sealed class SceneObject
     /// <summary>World rotation as a full rotation; only its turn about the depth axis is kept.</summary>
     public Quaternion RotationQuaternion
     {
-        get => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Rotation * MathF.PI / 180f);
+        get
+        {
+            StableMath.CosSinDegrees(Rotation * 0.5f, out float c, out float sn);
+            return new Quaternion(0f, 0f, sn, c);
+        }
         set
         {
             // Angle about z of a rotation that turns only about z (or nearly so).
-            float angle = 2f * MathF.Atan2(value.Z, value.W) * 180f / MathF.PI;
+            float angle = 2f * StableMath.Atan2(value.Z, value.W) * 180f / MathF.PI;
             Rotation = angle;
         }
     }
@@ -195,8 +199,8 @@ public sealed class SceneObject
     {
         get
         {
-            float r = Rotation * MathF.PI / 180f;
-            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+            StableMath.CosSinDegrees(Rotation, out float c, out float sn);
+            return new Vector2(c, sn);
         }
     }
 
@@ -204,8 +208,7 @@ public sealed class SceneObject
     {
         var p = localPosition;
         var s = localScale;
-        float r = localRotation * MathF.PI / 180f;
-        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        StableMath.CosSinDegrees(localRotation, out float c, out float sn);
         float x = local.X * s.X, y = local.Y * s.Y;
         var inParentSpace = new Vector3(p.X + x * c - y * sn, p.Y + x * sn + y * c, p.Z + local.Z * s.Z);
         return parent is null ? inParentSpace : parent.TransformPoint(inParentSpace);
@@ -215,8 +218,7 @@ public sealed class SceneObject
     {
         var inParentSpace = parent is null ? world : parent.InverseTransformPoint(world);
         var d = inParentSpace - localPosition;
-        float r = -localRotation * MathF.PI / 180f;
-        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        StableMath.CosSinDegrees(-localRotation, out float c, out float sn);
         float x = d.X * c - d.Y * sn, y = d.X * sn + d.Y * c;
         return new Vector3(Div(x, localScale.X), Div(y, localScale.Y), Div(d.Z, localScale.Z));
     }

@@ -35,9 +35,9 @@ internal static class GameScene
         pool.point = GameTemplates.Star();
         pool.speedPickUp = GameTemplates.PowerUp("speedPickUp", Tags.SpeedPickUp, vars.speedPowerUp);
         pool.shieldPickUp = GameTemplates.PowerUp("shieldPickUp", Tags.ShieldPickUp, vars.shieldPowerUp);
-        pool.pointSign = GameTemplates.Indicator("pointSign");
-        pool.missileSign = GameTemplates.Indicator("carSign");
-        pool.pickUpSign = GameTemplates.Indicator("pickUpSign");
+        pool.pointSign = GameTemplates.Indicator("pointSign", vars.starSign);
+        pool.missileSign = GameTemplates.Indicator("carSign", vars.missileSign);
+        pool.pickUpSign = GameTemplates.Indicator("pickUpSign", vars.pickUpsSign);
         pool.explosion = GameTemplates.Explosion(content);
 
         var spawnerObject = world.CreateObject("Spawner");
