@@ -47,7 +47,7 @@ internal sealed unsafe partial class X11Clicks : IClickSource
             int major = 2, minor = 2;
             if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0)
             {
-                XCloseDisplay(d);
+                _ = XCloseDisplay(d);
                 return null;
             }
             byte* mask = stackalloc byte[3];
@@ -55,8 +55,8 @@ internal sealed unsafe partial class X11Clicks : IClickSource
             mask[1] = 1 << (XIRawButtonPress - 8);
             mask[2] = 1 << (XIRawButtonRelease - 16);
             var selection = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 3, Mask = mask };
-            XISelectEvents(d, XDefaultRootWindow(d), &selection, 1);
-            XFlush(d);
+            _ = XISelectEvents(d, XDefaultRootWindow(d), &selection, 1);
+            _ = XFlush(d);
             return new X11Clicks(d, op);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -70,7 +70,7 @@ internal sealed unsafe partial class X11Clicks : IClickSource
         bool over = Raylib.IsCursorOnScreen();
         while (XPending(display) > 0)
         {
-            XNextEvent(display, ev);
+            _ = XNextEvent(display, ev);
             if (*(int*)ev != GenericEvent || *(int*)(ev + CookieExtension) != opcode) continue;
             int type = *(int*)(ev + CookieEvType);
             if ((type != XIRawButtonPress && type != XIRawButtonRelease) || XGetEventData(display, ev) == 0) continue;
@@ -85,7 +85,7 @@ internal sealed unsafe partial class X11Clicks : IClickSource
     public void Dispose()
     {
         NativeMemory.Free(ev);
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
     }
 
     [StructLayout(LayoutKind.Sequential)]
