@@ -148,7 +148,7 @@ internal sealed class SceneRenderer
             if (!Touches(r, view)) return;
             if (o.GetComponent<ImageWidget>() is { } img) backend.DrawUiImage(img.Sprite?.Texture, Fit(img, r), img.Tint);
             if (o.GetComponent<TextWidget>() is { } txt && txt.Text.Length > 0)
-                backend.DrawUiText(txt.Text, r, txt.FontSize * o.LocalScale.Y, txt.Color, txt.Align);
+                backend.DrawUiText(txt.Text, r, txt.FontSize * o.LossyScale.Y, txt.Color, txt.Align);
             if (o.GetComponent<ScrollView>() is not null) view = Intersect(view, r);
         }
         var children = o.ChildList;

@@ -3,7 +3,7 @@ namespace Zefryn.Engine;
 /// <summary>
 /// A screen's (or card's) controls for keys and gamepads, in the order a reader meets them on screen. Of all
 /// active scopes the topmost one, the last drawn, takes the commands; its focus starts on its first usable
-/// control each time its object is shown. A screen joins with one line: add a scope to its panel and list its buttons.
+/// control (or <see cref="StartAt"/>) each time its object is shown. A screen joins with one line: add a scope to its panel and list its buttons.
 /// </summary>
 public sealed class FocusScope : Component
 {
@@ -14,6 +14,18 @@ public sealed class FocusScope : Component
 
     /// <summary>When set, left and right call this with -1 or +1 instead of moving the focus (a carousel turns).</summary>
     public Action<int>? OnTurn;
+
+    private int startAt;
+
+    /// <summary>
+    /// The entry focused each time the scope is shown, when the screen's main control is not its first in
+    /// reading order. Setting it focuses that entry at once, for a scope added to a screen already shown.
+    /// </summary>
+    public int StartAt
+    {
+        get => startAt;
+        set => Focused = startAt = value;
+    }
 
     /// <summary>Index of the focused entry.</summary>
     public int Focused { get; internal set; }
@@ -41,5 +53,5 @@ public sealed class FocusScope : Component
         return b is { Interactable: true, IsActive: true } ? b : null;
     }
 
-    protected override void OnEnabled() => Focused = 0;
+    protected override void OnEnabled() => Focused = StartAt;
 }

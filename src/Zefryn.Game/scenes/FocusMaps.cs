@@ -9,16 +9,24 @@ namespace Zefryn.Game;
 /// </summary>
 internal static class FocusMaps
 {
-    internal static void Build(UIManager ui)
+    internal static void Build(UIManager ui, SettingsCard settings)
     {
         if (ui.menuPanel is { } menu)
-            Scope(menu).Add(Control(menu, "Play")).Add(Control(menu, "Leaderboard")).Add(Control(menu, "Share")).Add(Control(menu, "Rate"))
-                .Add(Control(menu, "MoreStars")).Add(Control(menu, "SoundToggle")).Add(Control(menu, "VibrateToggle")).Add(Control(menu, "Planes"));
+        {
+            // Settings sits alone in the top corner, so it comes first in reading order; Play is where the menu starts.
+            var scope = Scope(menu).Add(Control(menu, "Settings")).Add(Control(menu, "Play")).Add(Control(menu, "Leaderboard")).Add(Control(menu, "Share"))
+                .Add(Control(menu, "Rate")).Add(Control(menu, "MoreStars")).Add(Control(menu, "SoundToggle")).Add(Control(menu, "VibrateToggle")).Add(Control(menu, "Planes"));
+            scope.StartAt = 1;
+        }
 
         // Restart first: the usual wish after a round is another one.
         if (ui.gameOverMenu is { } over) Scope(over).Add(Control(over, "Restart")).Add(Control(over, "Menu"));
 
         if (ui.shopMenu is { } shop) Shop(shop);
+
+        var card = settings.Owner;
+        var s = Scope(card).Add(Control(card, "Card/VolumeDown")).Add(Control(card, "Card/VolumeUp")).Add(Control(card, "Card/Fullscreen")).Add(Control(card, "Card/Close"));
+        s.OnBack = settings.Close;
     }
 
     private static void Shop(SceneObject shop)

@@ -31,12 +31,12 @@ public sealed class FocusMapsTests
     {
         using var r = MenuUp();
         var seen = new List<string?> { Focused(r) };
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 9; i++)
         {
             r.World.Focus.Apply(UiCommand.Next);
             seen.Add(Focused(r));
         }
-        Assert.Equal(new[] { "Play", "Leaderboard", "Share", "Rate", "MoreStars", "SoundToggle", "VibrateToggle", "Planes", "Play" }, seen);
+        Assert.Equal(new[] { "Play", "Leaderboard", "Share", "Rate", "MoreStars", "SoundToggle", "VibrateToggle", "Planes", "Settings", "Play" }, seen);
 
         // Arrows follow the layout: down from Play to the row of round buttons, along it, down to the toggles.
         Assert.Equal("Share", Do(r, UiCommand.Down));
@@ -46,6 +46,41 @@ public sealed class FocusMapsTests
         Assert.Equal("Planes", Do(r, UiCommand.Down));
         Assert.Equal("SoundToggle", Do(r, UiCommand.Up));
         Assert.Equal("Play", Do(r, UiCommand.Up, UiCommand.Up));
+        Assert.Equal("Settings", Do(r, UiCommand.Up));
+    }
+
+    [Fact]
+    public void The_settings_card_takes_the_keys_while_up_and_back_returns_to_the_menu()
+    {
+        using var r = MenuUp();
+        Assert.Equal("Settings", Do(r, UiCommand.Up));
+        r.World.Focus.Apply(UiCommand.Press);
+        r.Frame(Dt);
+        var card = r.World.FindFirst<SettingsCard>()!.Owner;
+        Assert.True(card.ActiveSelf);
+        Assert.False(r.Ui.menuPanel!.ActiveSelf);
+        Assert.Equal(new[] { "VolumeDown", "VolumeUp", "Fullscreen", "Close", "VolumeDown" }, Walk(r, 5));
+        Assert.Equal("Close", Do(r, UiCommand.Down, UiCommand.Down));
+        Assert.Equal("Fullscreen", Do(r, UiCommand.Up));
+        Assert.Equal("VolumeUp", Do(r, UiCommand.Up));
+        Assert.Equal("VolumeDown", Do(r, UiCommand.Left));
+
+        Assert.True(r.World.Focus.Apply(UiCommand.Back));
+        r.Frame(Dt);
+        Assert.False(card.ActiveSelf);
+        Assert.True(r.Ui.menuPanel.ActiveSelf);
+        Assert.Equal("Play", Focused(r));
+    }
+
+    private static List<string?> Walk(RoundDriver r, int steps)
+    {
+        var seen = new List<string?>();
+        for (int i = 0; i < steps; i++)
+        {
+            seen.Add(Focused(r));
+            r.World.Focus.Apply(UiCommand.Next);
+        }
+        return seen;
     }
 
     [Fact]
