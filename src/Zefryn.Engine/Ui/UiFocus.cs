@@ -5,15 +5,16 @@ namespace Zefryn.Engine;
 /// <summary>
 /// Keyboard and gamepad focus over the interface. The topmost active <see cref="FocusScope"/> (last in draw
 /// order: canvas order, then hierarchy order) takes every command; nothing else can be focused, so a card
-/// over a screen holds the keys until it closes. Arrows move to the nearest control in their direction
-/// (distance along it plus twice the sideways gap between the two, ties to the nearer centre, then reading order) and stop at the edge;
-/// Next and Previous follow reading order and wrap. A pointer moving over a control of the scope focuses it,
+/// over a screen holds the keys until it closes. Arrows move to the nearest control in their direction (first
+/// those in the same row or column, then by the distance along plus twice the sideways gap; ties to the nearer
+/// centre, then reading order) and stop at the edge; Next and Previous follow reading order and wrap. A pointer moving over a control of the scope focuses it,
 /// so hover and keys show one highlight. Nothing here allocates.
 /// </summary>
 public sealed class UiFocus
 {
     private readonly SceneRenderer renderer;
     private readonly UiEvents events;
+    private const float OutsideBeam = 1e6f;
     private FocusScope? found;
 
     internal UiFocus(SceneRenderer renderer, UiEvents events)
@@ -138,7 +139,8 @@ public sealed class UiFocus
             float gap = direction.X == 0f
                 ? MathF.Max(0f, MathF.Max(to.X - (from.X + from.Width), from.X - (to.X + to.Width)))
                 : MathF.Max(0f, MathF.Max(to.Y - (from.Y + from.Height), from.Y - (to.Y + to.Height)));
-            float score = along + 2f * gap;
+            // Whatever overlaps it sideways (the same row or column) comes before anything beside it.
+            float score = along + 2f * gap + (gap > 0f ? OutsideBeam : 0f);
             if (score < bestScore || (score == bestScore && across < bestAcross))
             {
                 bestScore = score;

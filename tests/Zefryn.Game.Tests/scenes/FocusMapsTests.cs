@@ -62,8 +62,8 @@ public sealed class FocusMapsTests
         Assert.Equal(new[] { "VolumeDown", "VolumeUp", "Fullscreen", "Close", "VolumeDown" }, Walk(r, 5));
         Assert.Equal("Close", Do(r, UiCommand.Down, UiCommand.Down));
         Assert.Equal("Fullscreen", Do(r, UiCommand.Up));
-        Assert.Equal("VolumeUp", Do(r, UiCommand.Up));
-        Assert.Equal("VolumeDown", Do(r, UiCommand.Left));
+        Assert.Equal("VolumeDown", Do(r, UiCommand.Up)); // both volume buttons sit over it: the first one
+        Assert.Equal("VolumeUp", Do(r, UiCommand.Right));
 
         Assert.True(r.World.Focus.Apply(UiCommand.Back));
         r.Frame(Dt);
@@ -88,7 +88,7 @@ public sealed class FocusMapsTests
     {
         using var r = MenuUp();
         r.Gm.stars = 80;
-        Assert.Equal("Planes", Do(r, UiCommand.Previous));
+        Assert.Equal("Planes", Do(r, UiCommand.Previous, UiCommand.Previous)); // round from Play over Settings
         r.World.Focus.Apply(UiCommand.Press);
         r.Frame(Dt);
         var ui = r.Ui;
