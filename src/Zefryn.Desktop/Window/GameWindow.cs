@@ -29,13 +29,15 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly FrameStats stats;
     private readonly bool includeSwap;
     private readonly DesktopSettingsStore? stored;
+    private readonly DesktopNotices? notices;
     private bool fullscreen;
     private bool fullscreenSeen;
 
     public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, bool includeSwap,
-        DesktopSettingsStore? stored = null)
+        DesktopSettingsStore? stored = null, DesktopNotices? notices = null)
     {
         this.stored = stored;
+        this.notices = notices;
         fullscreen = settings.Fullscreen;
         fullscreenSeen = stored?.Fullscreen ?? fullscreen;
         this.settings = settings;
@@ -74,6 +76,7 @@ internal sealed unsafe class GameWindow : IDisposable
                 session.ToggleSound();
                 overlay.ShowNotice(session.IsMusicOn ? "Sound on" : "Sound off", now);
             }
+            ShowNotices(now);
             bool wasPaused = pause.Paused;
             bool minimized = Raylib.IsWindowMinimized();
             bool spent = pause.Update(Raylib.IsWindowFocused(), minimized, keys.Pause, keys.OtherPress);
@@ -166,6 +169,17 @@ internal sealed unsafe class GameWindow : IDisposable
         if (on) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ToggleBorderlessWindowed();
         fullscreen = on;
+    }
+
+    // What the share and rate stand-ins report; a text for the clipboard goes there before its notice shows.
+    private void ShowNotices(double now)
+    {
+        if (notices is null) return;
+        while (notices.TryTake(out var n))
+        {
+            if (n.Clipboard is { } text) Raylib.SetClipboardText(text);
+            overlay.ShowNotice(n.Text, now, WindowOverlay.LongNoticeSeconds);
+        }
     }
 
     private void Rumble()
