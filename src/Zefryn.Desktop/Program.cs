@@ -85,7 +85,7 @@ internal static class Program
             Autoplay = cl.Autoplay,
         };
 
-        if (cl.Headless) return HeadlessRunner.Run(cl, GameSession.Create(Options(new NullAudioBackend(), new NoVibrator())));
-        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, notices, audio => GameSession.Create(Options(audio, Window.WindowRunner.Vibrator)));
+        if (cl.Headless) return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator()))));
+        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, notices, audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator))));
     }
 }
