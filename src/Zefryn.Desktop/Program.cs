@@ -84,7 +84,7 @@ internal static class Program
             Autoplay = cl.Autoplay,
         };
 
-        if (cl.Headless) return HeadlessRunner.Run(cl, GameSession.Create(Options(new NullAudioBackend(), new NoVibrator())));
-        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, audio => GameSession.Create(Options(audio, Window.WindowRunner.Vibrator)));
+        if (cl.Headless) return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator()))));
+        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator))));
     }
 }

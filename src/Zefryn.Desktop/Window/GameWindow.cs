@@ -23,6 +23,10 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly ILog log;
     private readonly RaylibDrawBackend backend;
     private readonly DeviceInput input = new();
+    private readonly PadInput pad = new();
+    private readonly IClickSource clicks;
+    private readonly List<bool> edges = new();
+    private readonly List<UiCommand> commands = new();
     private readonly PauseState pause = new();
     private readonly WindowOverlay overlay = new();
     private readonly FrameStats stats;
@@ -44,6 +48,8 @@ internal sealed unsafe class GameWindow : IDisposable
         this.log = log;
         this.includeSwap = includeSwap;
         backend = new RaylibDrawBackend(settings.AssetsRoot, log);
+        clicks = ClickSources.Open();
+        log.Info($"Mouse buttons come from {clicks.GetType().Name}.");
         stats = new FrameStats(settings.Frames > 0 ? (int)Math.Min(settings.Frames, 1 << 20) : 1 << 14);
     }
 
@@ -71,9 +77,20 @@ internal sealed unsafe class GameWindow : IDisposable
                 session.ToggleSound();
                 overlay.ShowNotice(session.IsMusicOn ? "Sound on" : "Sound off", now);
             }
+            edges.Clear();
+            clicks.Drain(edges);
+            commands.Clear();
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
+            pad.Read(commands, now);
+            bool pauseKey = keys.Pause || pad.Pause;
+            // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
+            if (!pause.Paused && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
+
             bool wasPaused = pause.Paused;
             bool minimized = Raylib.IsWindowMinimized();
-            bool spent = pause.Update(Raylib.IsWindowFocused(), minimized, keys.Pause, keys.OtherPress);
+            bool spent = pause.Update(Raylib.IsWindowFocused(), minimized, pauseKey, keys.OtherPress || pad.AnyPress || edges.Contains(true));
             if (pause.Paused && !wasPaused)
             {
                 input.Router.Cancel(world);
@@ -88,7 +105,11 @@ internal sealed unsafe class GameWindow : IDisposable
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
             if (!pause.Paused)
             {
-                if (!spent) input.Update(world, box, session.JoystickActive, session.Autopilot);
+                if (!spent)
+                {
+                    input.Update(world, box, session.JoystickActive, session.Autopilot, edges, pad.Stick);
+                    foreach (var c in commands) world.Focus.Apply(c);
+                }
                 float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
                 session.Frame(dt);
             }
@@ -217,6 +238,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
     public void Dispose()
     {
+        clicks.Dispose();
         backend.Dispose();
     }
 }

@@ -7,14 +7,18 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
 {
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
 
+    /// <summary>This frame's key presses in the order they came, filled by <see cref="Read"/>.</summary>
+    public static List<KeyboardKey> Pressed { get; } = new();
+
     public static WindowKeys Read()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool fullscreen = false, sound = false, pause = false;
         bool other = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
         // The queue, not the key states: a tap shorter than a frame never shows in the states but is queued.
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            Classify((KeyboardKey)k, alt, ref fullscreen, ref sound, ref pause, ref other);
+        Pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Pressed.Add((KeyboardKey)k);
+        foreach (var key in Pressed) Classify(key, alt, ref fullscreen, ref sound, ref pause, ref other);
         if (!other && Raylib.IsGamepadAvailable(0))
             foreach (var b in PadButtons)
                 if (Raylib.IsGamepadButtonPressed(0, b)) { other = true; break; }

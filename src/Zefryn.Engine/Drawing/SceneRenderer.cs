@@ -4,7 +4,7 @@ namespace Zefryn.Engine;
 
 /// <summary>
 /// Draws a frame: the sky, the world's sprites in draw order (ties by creation order) with the particle
-/// bursts between the low and high orders, then every canvas's widgets in hierarchy order. Scratch lists
+/// bursts between the low and high orders, then every canvas's widgets in hierarchy order, and last the focus highlight. Scratch lists
 /// are reused, so drawing a steady frame allocates nothing.
 /// </summary>
 internal sealed class SceneRenderer
@@ -49,7 +49,7 @@ internal sealed class SceneRenderer
         return null;
     }
 
-    internal void Render(IDrawBackend backend)
+    internal void Render(IDrawBackend backend, UiFocus? focus = null)
     {
         var cam = MainCamera();
         var view = cam is null
@@ -68,6 +68,7 @@ internal sealed class SceneRenderer
         PaintSurround(backend, view);
         foreach (var canvas in canvases)
             if (canvas.IsActive) DrawUi(backend, canvas.Owner, Unclipped);
+        if (focus?.Focused is { } control) FocusHighlight.Draw(backend, UiFocus.FrameOf(control));
         backend.EndFrame();
     }
 
