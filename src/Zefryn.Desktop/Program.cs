@@ -66,7 +66,8 @@ internal static class Program
         using var folderLock = DataFolderLock.Take(dataDir);
         if (folderLock.TakenByOther) log.Warning(NotSavingNotice + $": another running copy owns the data folder {dataDir}.");
         var files = new DiskFileStorage(canWrite: !folderLock.TakenByOther);
-        var desktop = new DesktopServices(log);
+        var notices = new DesktopNotices();
+        var desktop = new DesktopServices(log, notices);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
         using var house = new HouseServices(dataDir, files, log, board: BoardAddress(cl, deviceSettings.Current, log), playerName: deviceSettings.Current.PlayerName);
         SessionOptions Options(IAudioBackend audio, IVibrator vibrator) => new()
@@ -85,6 +86,6 @@ internal static class Program
         };
 
         if (cl.Headless) return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator()))));
-        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator))));
+        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, notices, audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator))));
     }
 }
