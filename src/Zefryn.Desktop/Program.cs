@@ -79,12 +79,13 @@ internal static class Program
         {
             // Watching changes nothing in the data folder, so it needs no claim on it and saves no settings.
             var watched = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, new DiskFileStorage(canWrite: false), log));
-            return WindowHost.Run(cl, assetsRoot, log, watched, audio => GameSession.Create(ReplayOptions(audio, replay)));
+            return WindowHost.Run(cl, assetsRoot, log, watched, new DesktopNotices(), audio => GameSession.Create(ReplayOptions(audio, replay)));
         }
         using var folderLock = DataFolderLock.Take(dataDir);
         if (folderLock.TakenByOther) log.Warning(NotSavingNotice + $": another running copy owns the data folder {dataDir}.");
         var files = new DiskFileStorage(canWrite: !folderLock.TakenByOther);
-        var desktop = new DesktopServices(log);
+        var notices = new DesktopNotices();
+        var desktop = new DesktopServices(log, notices);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
         using var house = new HouseServices(dataDir, files, log, board: BoardAddress(cl, deviceSettings.Current, log), playerName: deviceSettings.Current.PlayerName);
         SessionOptions ReplayOptions(IAudioBackend audio, RoundRecord record) => new()
@@ -106,11 +107,11 @@ internal static class Program
             Autoplay = cl.Autoplay,
         };
 
-        if (cl.Headless) return HeadlessRunner.Run(cl, GameSession.Create(Options(new NullAudioBackend(), new NoVibrator(), cl.Play)));
+        if (cl.Headless) return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator(), cl.Play))));
 
         // "Watch best round" on the scores card swaps the game for a replay; Backspace brings the game back, at the menu.
         var switcher = new Window.SessionSwitch(
-            audio => GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, play: false)),
+            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, play: false))),
             (audio, record) => GameSession.Create(ReplayOptions(audio, record)));
         var archive = new RoundArchive(dataDir, files, log);
         house.Screen.OfferWatch(() => archive.HasBest, () =>
@@ -123,6 +124,7 @@ internal static class Program
             switcher.Watch(best);
             return null;
         });
-        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, audio => GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, cl.Play)), switcher);
+        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, notices,
+            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, cl.Play))), switcher);
     }
 }

@@ -16,6 +16,9 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
 
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
 
+    /// <summary>This frame's key presses in the order they came, filled by <see cref="Read"/>.</summary>
+    public static List<KeyboardKey> Pressed { get; } = new();
+
     public static WindowKeys Read()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -24,10 +27,12 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
         int speed = 0;
         bool replayPause = false, back = false;
         // The queue, not the key states: a tap shorter than a frame never shows in the states but is queued.
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        Pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Pressed.Add((KeyboardKey)k);
+        foreach (var key in Pressed)
         {
-            Classify((KeyboardKey)k, alt, ref fullscreen, ref sound, ref pause, ref other);
-            ClassifyReplay((KeyboardKey)k, ref speed, ref replayPause, ref back);
+            Classify(key, alt, ref fullscreen, ref sound, ref pause, ref other);
+            ClassifyReplay(key, ref speed, ref replayPause, ref back);
         }
         if (!other && Raylib.IsGamepadAvailable(0))
             foreach (var b in PadButtons)
