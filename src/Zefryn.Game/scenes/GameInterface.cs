@@ -39,7 +39,8 @@ internal static class GameInterface
         ui.gameOverMenu = BuildGameOver(world, content, canvasObject, ui);
 
         ui.shopMenu = ShopInterface.Build(world, content, canvasObject, ui);
-        SettingsInterface.Build(world, content, canvasObject, ui.menuPanel);
+        var settings = SettingsInterface.Build(world, content, canvasObject, ui.menuPanel);
+        FocusMaps.Build(ui, settings);
 
         var joystick = Widgets.Panel(world, "Joystick", canvasObject);
         joystick.AddComponent<CommonOnScreenControl>();

@@ -124,6 +124,9 @@ public sealed class ScrollSnapRect : Component, IBeginDragHandler, IDragHandler,
 
     private int ClampPage(int index) => Math.Clamp(index, 0, Math.Max(0, _pageCount - 1));
 
+    /// <summary>The page shown, or the one the content is easing to.</summary>
+    public int CurrentPage => _currentPage;
+
     public void NextScreen() => LerpToPage(_currentPage + 1);
 
     public void PreviousScreen() => LerpToPage(_currentPage - 1);
