@@ -1,5 +1,3 @@
-using Zefryn.Engine;
-
 namespace Zefryn.Game;
 
 /// <summary>How a round began, which decides where in a frame its first step falls.</summary>
