@@ -93,7 +93,6 @@ public sealed class OnlineProfileTests : IDisposable
         using var server = BoardProcess.Start();
         using var client = new BoardClient(server.Address);
         var rounds = new BestRoundFile(dir, files, log);
-        rounds.Offer(score, RoundRecordFile.Write(round.Record));
         var profile = Profile(client, rounds);
 
         Assert.False(profile.IsLocalUserAuthenticated);
@@ -104,7 +103,13 @@ public sealed class OnlineProfileTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, BoardPlayerFile.FileName)));
         var secret = JsonDocument.Parse(kept).RootElement.GetProperty("players")[0].GetProperty("secret").GetString()!;
 
-        Assert.True(Call(done => profile.ReportScore(score, Board, done)));
+        // As in a game frame: the score is reported, a delivery of the screen runs, and only then is the record handed over.
+        Assert.True(Call(done =>
+        {
+            profile.ReportScore(score, Board, done);
+            screen.Advance(1f / 60f);
+            rounds.Offer(score, RoundRecordFile.Write(round.Record));
+        }));
         // The same record with a raised score: the server's replay gives the real one and refuses it.
         rounds.Offer(score + 7, RoundRecordFile.Write(round.Record));
         Assert.False(Call(done => profile.ReportScore(score + 7, Board, done)));
