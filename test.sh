@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Installs what the tests need (the .NET SDK, Xvfb and Mesa for the window test), builds, runs every test
-# project and ends with the totals alone on a line. Compiler errors and failing tests' messages are shown.
+# project, builds and tries the Linux player package, and ends with the totals alone on a line. Compiler
+# errors and failing tests' messages are shown.
 set -uo pipefail
 cd "$(dirname "$0")"
 . ./.ci/setup.sh
@@ -37,5 +38,14 @@ for f in "$results"/*.trx; do
   passed=$((passed + ${p:-0})); failed=$((failed + ${x:-0}))
 done
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
+
+# The Linux player package, built and started as a player would start it, counts as one more test.
+if .ci/package-check.sh > "$results/package.log" 2>&1; then
+  grep '^ok: ' "$results/package.log"
+  passed=$((passed + 1))
+else
+  echo "player package check failed:"; tail -n 20 "$results/package.log"
+  failed=$((failed + 1)); status=1
+fi
 echo "$passed passed, $failed failed"
 [ "$status" -eq 0 ] && [ "$failed" -eq 0 ]

@@ -5,14 +5,36 @@ ensure_dotnet() {
   if command -v dotnet >/dev/null 2>&1 && dotnet --list-sdks 2>/dev/null | grep -q '^10\.'; then return; fi
   if [ -x "$HOME/.dotnet/dotnet" ]; then export PATH="$HOME/.dotnet:$PATH"; return; fi
   echo "Installing the .NET 10 SDK into ~/.dotnet"
-  as_root apt-get update -qq
-  as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq curl ca-certificates libicu-dev >/dev/null
+  local why
+  if why=$(install_dotnet 2>&1 >/dev/null); then export PATH="$HOME/.dotnet:$PATH"; return; fi
+  # One line that says what is missing and how to get it, rather than the installer's own output.
+  echo "$(basename "$0"): the .NET 10 SDK is missing and could not be installed here ($why). Install it from https://dotnet.microsoft.com/download (on Ubuntu also: sudo apt-get install dotnet-sdk-10.0), then run $(basename "$0") again." >&2
+  exit 1
+}
+
+# Prints the reason on stderr and fails when a step cannot be done.
+install_dotnet() {
+  if [ "$(id -u)" -ne 0 ] && ! command -v sudo >/dev/null 2>&1; then
+    command -v curl >/dev/null 2>&1 || { echo "curl is missing and there is no root or sudo to install it" >&2; return 1; }
+  elif command -v apt-get >/dev/null 2>&1; then
+    { as_root apt-get update -qq && as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq curl ca-certificates libicu-dev; } >/dev/null 2>&1 \
+      || command -v curl >/dev/null 2>&1 || { echo "apt-get could not install curl" >&2; return 1; }
+  else
+    command -v curl >/dev/null 2>&1 || { echo "curl is missing and this is no apt-get system" >&2; return 1; }
+  fi
   local script
   script="$(mktemp)"
-  curl -fsSL https://dot.net/v1/dotnet-install.sh -o "$script"
-  bash "$script" --channel 10.0 --install-dir "$HOME/.dotnet" >/dev/null
+  if ! curl -fsSL --retry 2 https://dot.net/v1/dotnet-install.sh -o "$script" 2>/dev/null; then
+    rm -f "$script"
+    echo "no download from dot.net: offline or blocked?" >&2
+    return 1
+  fi
+  if ! bash "$script" --channel 10.0 --install-dir "$HOME/.dotnet" >/dev/null 2>&1; then
+    rm -f "$script"
+    echo "the SDK download or unpacking into ~/.dotnet failed" >&2
+    return 1
+  fi
   rm -f "$script"
-  export PATH="$HOME/.dotnet:$PATH"
 }
 
 # OpenGL for the window (and, for the window test, a virtual display).

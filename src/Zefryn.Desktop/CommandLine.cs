@@ -11,10 +11,12 @@ internal sealed record CommandLine
     public int Seed { get; init; } = Environment.TickCount;
     public bool SeedGiven { get; init; }
     public string? DataDir { get; init; }
+    public Uri? Board { get; init; }
     public string? StatsPath { get; init; }
     public bool Play { get; init; }
     public bool Autoplay { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? ReplayPath { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 900;
     public bool WindowGiven { get; init; }
@@ -30,10 +32,14 @@ internal sealed record CommandLine
           --dt S              fixed frame time in seconds, for repeatable runs
           --seed N            seed of the game's random stream
           --data-dir DIR      where the save file lives (default: the user's data folder)
+          --board URL         the leaderboard server to sign in to and report to (http or https)
           --stats FILE        write a JSON summary of the run when it ends
           --play              press Play on the first frame
           --autoplay          let the built-in pilot fly (and restart after each game over)
           --screenshot FILE   write the last frame as PNG before exiting (window only)
+          --replay FILE       play a round's record back (kept in the data folder's rounds); in the window
+                              1/2/4 set the speed and Space pauses; with --headless it is re-simulated at
+                              full speed and its score, stars, seconds and final-state hash are printed
           --window WxH        window size in pixels, e.g. 540x900 (default: the size it last had)
           --fullscreen        start in borderless fullscreen (default: as it last ran)
           --verbose           show the info lines on the console too (they always go to the log file)
@@ -97,6 +103,11 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir needs a folder");
                     c = c with { DataDir = dir };
                     break;
+                case "--board":
+                    if (!Uri.TryCreate(Value(), UriKind.Absolute, out var board) || (board.Scheme != Uri.UriSchemeHttp && board.Scheme != Uri.UriSchemeHttps))
+                        return Fail(out error, "--board needs a server address such as http://127.0.0.1:5180");
+                    c = c with { Board = board };
+                    break;
                 case "--stats":
                     var stats = Value();
                     if (string.IsNullOrWhiteSpace(stats)) return Fail(out error, "--stats needs a file name");
@@ -106,6 +117,11 @@ internal sealed record CommandLine
                     var shot = Value();
                     if (string.IsNullOrWhiteSpace(shot)) return Fail(out error, "--screenshot needs a file name");
                     c = c with { ScreenshotPath = shot };
+                    break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay)) return Fail(out error, "--replay needs a round record file");
+                    c = c with { ReplayPath = replay };
                     break;
                 case "--window":
                     var size = Value()?.Split('x', 'X');
@@ -121,6 +137,8 @@ internal sealed record CommandLine
             }
             if (inline is not null && !tookInline) return Fail(out error, $"{a} takes no value");
         }
+        if (c.ReplayPath is not null && (c.Play || c.Autoplay))
+            return Fail(out error, "--replay plays a recorded round: it takes no --play or --autoplay");
         return c;
     }
 

@@ -25,6 +25,7 @@ public sealed class World
         Physics = new PhysicsWorld();
         Renderer = new SceneRenderer();
         Ui = new UiEvents(Renderer);
+        Focus = new UiFocus(Renderer, Ui);
         Scenes = new SceneDirector(this);
     }
 
@@ -37,6 +38,9 @@ public sealed class World
     public SceneDirector Scenes { get; }
     public Scheduler Scheduler { get; }
     public UiEvents Ui { get; }
+
+    /// <summary>Keyboard and gamepad focus over the interface.</summary>
+    public UiFocus Focus { get; }
     public int MaxPhysicsStepsPerFrame { get; }
 
     internal Lifecycle Lifecycle { get; }
@@ -144,6 +148,17 @@ public sealed class World
         return null;
     }
 
+    /// <summary>The clocks, the physics backlog and the random stream as they stand between frames.</summary>
+    public WorldTiming CaptureTiming() => new(Time.Time, Time.UnscaledTime, Time.FrameCount, accumulator, Random.State);
+
+    /// <summary>Puts back what <see cref="CaptureTiming"/> took; only between frames.</summary>
+    public void RestoreTiming(in WorldTiming timing)
+    {
+        Time.Restore(timing.Time, timing.UnscaledTime, timing.FrameCount);
+        accumulator = timing.Accumulator;
+        Random.State = timing.Random;
+    }
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Tick(float deltaTime)
     {
@@ -176,7 +191,7 @@ public sealed class World
     }
 
     /// <summary>Draws the current state.</summary>
-    public void Render(IDrawBackend backend) => Renderer.Render(backend);
+    public void Render(IDrawBackend backend) => Renderer.Render(backend, Focus);
 
     /// <summary>The first active camera, if any.</summary>
     public Camera? MainCamera => Renderer.MainCamera();

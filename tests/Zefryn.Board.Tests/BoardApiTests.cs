@@ -84,6 +84,16 @@ public abstract class BoardApiTests
         using (var none = await host.Http.PostAsJsonAsync("/v1/boards/main/scores", new { score = 6, record = Convert.ToBase64String(TokenRecords.Make(6)) }))
             await AssertError(none, HttpStatusCode.Unauthorized, "unauthorized");
         Assert.Equal(5, (await host.TopAsync()).Single().GetProperty("score").GetInt64());
+
+        async Task<HttpStatusCode> Me(Player who)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Get, "/v1/players/me");
+            req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", who.Id + "." + who.Secret);
+            using var r = await host.Http.SendAsync(req);
+            return r.StatusCode;
+        }
+        Assert.Equal(HttpStatusCode.OK, await Me(p));
+        Assert.Equal(HttpStatusCode.Unauthorized, await Me(p with { Secret = q.Secret }));
     }
 
     /// <summary>The secret_hash column of a player, read straight from the database.</summary>

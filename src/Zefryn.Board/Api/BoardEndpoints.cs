@@ -18,6 +18,7 @@ internal static class BoardEndpoints
         var v1 = app.MapGroup("/v1");
         v1.MapGet("/health", Health);
         v1.MapPost("/players", Register).RequireRateLimiting(RegisterLimit);
+        v1.MapGet("/players/me", Me);
         v1.MapPost("/boards/{board}/scores", Report).RequireRateLimiting(ReportLimit);
         v1.MapGet("/boards/{board}/top", Top);
         v1.MapGet("/boards/{board}/players/{playerId}", PlayerBest);
@@ -43,14 +44,23 @@ internal static class BoardEndpoints
         return Results.Json(new Registered(id, secret, name!), statusCode: 201);
     }
 
+    private static async Task<IResult> Me(HttpContext ctx, BoardStore store)
+    {
+        if (!PlayerToken.TryRead(ctx.Request, out var playerId, out var secret))
+            return Unauthorized(ctx, "Send 'Authorization: Bearer <id>.<secret>' as given at registration.");
+        var player = await store.PlayerAsync(playerId, ctx.RequestAborted).ConfigureAwait(false);
+        if (player is null || !PlayerSecrets.Matches(secret, player.Value.SecretHash)) return Unauthorized(ctx, "The player id or secret is not right.");
+        return Results.Json(new { id = playerId, name = player.Value.Name });
+    }
+
     private static async Task<IResult> Report(string board, HttpContext ctx, BoardStore store, ReplayGate gate, TimeProvider clock,
         IOptions<BoardOptions> options, ILoggerFactory logs)
     {
         if (!BoardNames.IsValid(board)) return BadBoard();
         if (!PlayerToken.TryRead(ctx.Request, out var playerId, out var secret))
             return Unauthorized(ctx, "Send 'Authorization: Bearer <id>.<secret>' as given at registration.");
-        var hash = await store.SecretHashAsync(playerId, ctx.RequestAborted).ConfigureAwait(false);
-        if (hash is null || !PlayerSecrets.Matches(secret, hash)) return Unauthorized(ctx, "The player id or secret is not right.");
+        var player = await store.PlayerAsync(playerId, ctx.RequestAborted).ConfigureAwait(false);
+        if (player is null || !PlayerSecrets.Matches(secret, player.Value.SecretHash)) return Unauthorized(ctx, "The player id or secret is not right.");
 
         int maxRecord = options.Value.MaxRecordBytes;
         // Base64 takes 4 characters for 3 bytes; a little room for the rest of the JSON.

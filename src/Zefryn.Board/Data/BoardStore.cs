@@ -29,11 +29,14 @@ internal sealed class BoardStore
             ("id", id), ("name", name), ("hash", secretHash), ("at", at)).ConfigureAwait(false);
     }
 
-    /// <summary>The stored hash of a player's secret, or null for an unknown id.</summary>
-    internal async Task<byte[]?> SecretHashAsync(string id, CancellationToken ct)
+    /// <summary>A player's name and the stored hash of their secret, or null for an unknown id.</summary>
+    internal async Task<(string Name, byte[] SecretHash)?> PlayerAsync(string id, CancellationToken ct)
     {
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
-        return await Sql.ScalarAsync(c, null, "SELECT secret_hash FROM players WHERE id = @id", ct, ("id", id)).ConfigureAwait(false) as byte[];
+        await using var cmd = Sql.Command(c, null, "SELECT name, secret_hash FROM players WHERE id = @id", ("id", id));
+        await using var r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await r.ReadAsync(ct).ConfigureAwait(false)) return null;
+        return (r.GetString(0), (byte[])r.GetValue(1));
     }
 
     internal async Task<StoreOutcome> ReportAsync(string board, string playerId, string scoreId, VerifiedRound round, byte[] record, long at, CancellationToken ct)

@@ -16,6 +16,12 @@ internal sealed record DesktopSettings
 
     public int WindowHeight { get; init; } = DefaultHeight;
 
+    /// <summary>The leaderboard server to use (http or https); none keeps the scores on this machine.</summary>
+    public string? BoardUrl { get; init; }
+
+    /// <summary>The name this machine's player registers with on a leaderboard server.</summary>
+    public string? PlayerName { get; init; }
+
     /// <summary>The same settings with every value brought into its range.</summary>
     internal DesktopSettings Bounded() => this with
     {

@@ -67,6 +67,8 @@ internal sealed class DesktopSettingsFile
             Fullscreen = Bool(root, "fullscreen", d.Fullscreen, path),
             WindowWidth = Int(root, "windowWidth", d.WindowWidth, path),
             WindowHeight = Int(root, "windowHeight", d.WindowHeight, path),
+            BoardUrl = Text(root, "boardUrl", path),
+            PlayerName = Text(root, "playerName", path),
         };
         var bounded = s.Bounded();
         if (bounded != s) log.Warning($"Some settings in {path} were out of range and were brought back into it.");
@@ -79,6 +81,14 @@ internal sealed class DesktopSettingsFile
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) return n;
         log.Warning($"The setting \"{name}\" in {path} is not a whole number; {fallback} is used.");
         return fallback;
+    }
+
+    private string? Text(JsonElement root, string name, string path)
+    {
+        if (!root.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind == JsonValueKind.String) return v.GetString();
+        log.Warning($"The setting \"{name}\" in {path} is not a text; it is left unset.");
+        return null;
     }
 
     private bool Bool(JsonElement root, string name, bool fallback, string path)
@@ -122,6 +132,8 @@ internal sealed class DesktopSettingsFile
             w.WriteBoolean("fullscreen", s.Fullscreen);
             w.WriteNumber("windowWidth", s.WindowWidth);
             w.WriteNumber("windowHeight", s.WindowHeight);
+            if (s.BoardUrl is not null) w.WriteString("boardUrl", s.BoardUrl);
+            if (s.PlayerName is not null) w.WriteString("playerName", s.PlayerName);
             w.WriteEndObject();
         }
         try

@@ -42,8 +42,7 @@ internal static class DirectorySync
         }
         finally
         {
-            if (linux) Linux.close(fd);
-            else Mac.close(fd);
+            _ = linux ? Linux.close(fd) : Mac.close(fd);
         }
     }
 

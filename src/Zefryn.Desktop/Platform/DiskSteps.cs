@@ -10,7 +10,20 @@ internal sealed class DiskSteps : IDiskSteps
         if (!Directory.Exists(path)) Directory.CreateDirectory(path);
     }
 
-    public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+    // Shared by every plain write (the stream only reads it), so a save does not allocate it each time.
+    private static readonly FileStreamOptions Plain = new() { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+
+    public Stream Create(string path, bool ownerOnly)
+    {
+        if (!ownerOnly) return new FileStream(path, Plain);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows())
+        {
+            File.Delete(path); // the mode is given only to a file being made, not to one left by a crash
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+        return new FileStream(path, options);
+    }
 
     public void Write(Stream file, ReadOnlySpan<byte> bytes) => file.Write(bytes);
 

@@ -1,15 +1,55 @@
+using Zefryn.Engine;
+using Zefryn.Game;
+
 namespace Zefryn.Desktop;
 
-/// <summary>The desktop's stand-ins for advertising and game services, sharing one screen the game draws.</summary>
-internal sealed class HouseServices
+/// <summary>
+/// The desktop's stand-ins for advertising and game services, sharing one screen the game draws. With a
+/// leaderboard server the game services are the online board; without one, the scores stay on this machine.
+/// </summary>
+internal sealed class HouseServices : IDisposable
 {
-    internal HouseServices(string dataDir, Zefryn.Engine.IFileStorage files, Zefryn.Engine.ILog log, Func<DateTime>? now = null)
+    private readonly BoardClient? client;
+
+    internal HouseServices(string dataDir, IFileStorage files, ILog log, Func<DateTime>? now = null, Uri? board = null, string? playerName = null)
     {
         Ads = new HouseAds(Screen);
-        Profile = new LocalProfile(Screen, new LocalScoreBook(dataDir, files, log, now), log);
+        var book = new LocalScoreBook(dataDir, files, log, now);
+        BestRound = new BestRoundFile(dataDir, files, log);
+        if (board is null)
+        {
+            Profile = new LocalProfile(Screen, book, log);
+            return;
+        }
+        client = new BoardClient(board);
+        Profile = new OnlineProfile(Screen, book, client, new BoardPlayerFile(dataDir, files, new PostedLog(Screen, log)), BestRound, PlayerNameOrDefault(playerName), log);
     }
 
     internal HouseScreen Screen { get; } = new();
     internal HouseAds Ads { get; }
-    internal LocalProfile Profile { get; }
+    internal IGameServices Profile { get; }
+
+    /// <summary>Where the record of the best round is kept for the online board.</summary>
+    internal BestRoundFile BestRound { get; }
+
+    /// <summary>
+    /// Keeps the record of each round that sets a best, even on the local board, so that a server set up
+    /// later can still be sent the best score with its proof.
+    /// </summary>
+    internal GameSession Watch(GameSession session)
+    {
+        session.RoundRecorded += r => BestRound.Offer(r.Outcome.Score, RoundRecordFile.Write(r.Record));
+        return session;
+    }
+
+    /// <summary>The name given, else the user's login name when it makes a fair display name, else "Pilot" and four digits.</summary>
+    internal static string PlayerNameOrDefault(string? given)
+    {
+        if (!string.IsNullOrWhiteSpace(given)) return given.Trim();
+        var user = Environment.UserName;
+        if (user.Length is >= 3 and <= 20 && user.All(char.IsAsciiLetterOrDigit)) return user;
+        return "Pilot " + Random.Shared.Next(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void Dispose() => client?.Dispose();
 }

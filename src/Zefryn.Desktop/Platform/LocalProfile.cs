@@ -4,10 +4,12 @@ using Zefryn.Engine;
 namespace Zefryn.Desktop;
 
 /// <summary>
-/// Game services for a desktop: the player at the keyboard is the local user, so sign-in succeeds once
-/// the platform is active; scores go to a <see cref="LocalScoreBook"/> and the leaderboard screen is a card
-/// with its best ten. Like an online platform, nothing works before it is activated. Callbacks are answered
-/// at once, on the caller's (main) thread.
+/// Game services for a desktop: the player at the keyboard is the local user, so sign-in always succeeds;
+/// scores go to a <see cref="LocalScoreBook"/> and the leaderboard screen is a card with its best ten. None
+/// of it needs a network, so none of it waits for the platform to be activated (the game activates it only
+/// when a network is there): a run that starts offline still records every score, and its first press of
+/// the Scores button, which signs in, answers with the board. Callbacks are answered at once, on the
+/// caller's (main) thread.
 /// </summary>
 internal sealed class LocalProfile : IGameServices
 {
@@ -40,18 +42,15 @@ internal sealed class LocalProfile : IGameServices
 
     public void Authenticate(Action<bool> done)
     {
-        IsLocalUserAuthenticated = active;
-        if (debug) log.Info(active ? "Local profile: signed in as the local player." : "Local profile: not active, no sign-in.");
-        done(active);
+        IsLocalUserAuthenticated = true;
+        if (debug) log.Info("Local profile: signed in as the local player.");
+        done(true);
+        // The start-up sign-in activates the platform first; one without it was asked for by the Scores button.
+        if (!active) ShowLeaderboardUI();
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> done)
     {
-        if (!active || !IsLocalUserAuthenticated)
-        {
-            done(false);
-            return;
-        }
         lastBoard = leaderboardId;
         bool kept = book.Add(leaderboardId, score);
         if (debug && kept) log.Info("Local profile: score " + score.ToString(CultureInfo.InvariantCulture) + " reported to " + leaderboardId + ".");
@@ -60,7 +59,6 @@ internal sealed class LocalProfile : IGameServices
 
     public void ShowLeaderboardUI()
     {
-        if (!active) return;
         screen.Open(PlatformCard.Scores, "Best scores", Lines(), 0f, pressCloses: true, button: "Close", _ => { });
     }
 

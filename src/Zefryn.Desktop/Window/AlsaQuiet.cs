@@ -22,7 +22,7 @@ internal static unsafe partial class AlsaQuiet
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            SetErrorHandler(&Ignore);
+            _ = SetErrorHandler(&Ignore); // on failure ALSA merely stays talkative
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

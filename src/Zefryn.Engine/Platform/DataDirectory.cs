@@ -9,8 +9,11 @@ public static class DataDirectory
 {
     public enum HostOs { Unix, Windows, MacOs }
 
+    // DoNotVerify: a home folder that does not exist yet is still the home folder, not "" (which would put
+    // the data at the root of the file system).
     public static string Default() =>
-        For(Current, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        For(Current, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
 
     public static HostOs Current =>
         OperatingSystem.IsWindows() ? HostOs.Windows : OperatingSystem.IsMacOS() ? HostOs.MacOs : HostOs.Unix;

@@ -70,7 +70,7 @@ public sealed class CarController : Component, IFrameStep, IPhysicsStep, ITrigge
             float v = input.GetAxis("Vertical");
             direction = new Vector3(h, v, 0f);
             // A centred stick means heading 0; a signed zero would otherwise turn atan2 to ±180.
-            angle = h == 0f && v == 0f ? 0f : MathF.Atan2(v, h) * RadToDeg;
+            angle = h == 0f && v == 0f ? 0f : StableMath.Atan2(v, h) * RadToDeg;
         }
 
         if (audioS is not null && !audioS.IsPlaying) audioS.Play();

@@ -22,8 +22,8 @@ internal static class GameScene
         cam.Tag = Tags.MainCamera;
         cam.LocalPosition = new Vector3(0f, 0f, -10f);
         var camera = cam.AddComponent<Camera>();
-        camera.HalfHeight = 5f;
-        camera.Aspect = 0.6f;
+        camera.HalfHeight = ViewLayout.ViewHalfHeight;
+        camera.Aspect = ViewLayout.ViewAspect;
         camera.Viewport = ViewLayout.WorldView(camera.Aspect);
         cam.AddComponent<CameraFollower>();
 
@@ -35,9 +35,9 @@ internal static class GameScene
         pool.point = GameTemplates.Star();
         pool.speedPickUp = GameTemplates.PowerUp("speedPickUp", Tags.SpeedPickUp, vars.speedPowerUp);
         pool.shieldPickUp = GameTemplates.PowerUp("shieldPickUp", Tags.ShieldPickUp, vars.shieldPowerUp);
-        pool.pointSign = GameTemplates.Indicator("pointSign");
-        pool.missileSign = GameTemplates.Indicator("carSign");
-        pool.pickUpSign = GameTemplates.Indicator("pickUpSign");
+        pool.pointSign = GameTemplates.Indicator("pointSign", vars.starSign);
+        pool.missileSign = GameTemplates.Indicator("carSign", vars.missileSign);
+        pool.pickUpSign = GameTemplates.Indicator("pickUpSign", vars.pickUpsSign);
         pool.explosion = GameTemplates.Explosion(content);
 
         var spawnerObject = world.CreateObject("Spawner");

@@ -99,10 +99,16 @@ internal static class GameTemplates
         return p;
     }
 
-    internal static SceneObject Indicator(string name)
+    /// <summary>
+    /// An indicator template wearing its icon already: a copy first shown during a frame is drawn before its
+    /// own set-up runs, and would otherwise be blank for that frame.
+    /// </summary>
+    internal static SceneObject Indicator(string name, Sprite? icon)
     {
         var s = SceneObject.CreateTemplate(name);
-        s.AddComponent<SpriteRenderer>().Order = IndicatorOrder;
+        var sr = s.AddComponent<SpriteRenderer>();
+        sr.Order = IndicatorOrder;
+        sr.Sprite = icon;
         s.AddComponent<SignController>();
         return s;
     }

@@ -11,7 +11,7 @@ namespace Zefryn.Game;
 internal static class PlatformScreenView
 {
     internal const int CanvasOrder = 1000;
-    internal const int MaxLines = 10;
+    internal const int MaxLines = 13;
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 CardSize = new(500f, 660f);
@@ -51,6 +51,11 @@ internal static class PlatformScreenView
         var button = Widgets.Button(world, content, "Button", face, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 80f), " ", Widgets.ButtonBlue, screen.PressCardButton);
         driver.button = button.Owner;
         driver.buttonLabel = button.Owner.Find("Text")!.GetComponent<TextWidget>()!;
+
+        // Keys reach the card's button while it shows one, else the card itself; Back does the same.
+        var cardPress = card.GetComponent<ButtonWidget>()!;
+        var focus = card.AddComponent<FocusScope>().Add(() => button.IsActive ? button : cardPress);
+        focus.OnBack = () => (button.IsActive ? button : cardPress).Click();
 
         banner.SetActive(false);
         card.SetActive(false);

@@ -169,7 +169,11 @@ public sealed class AdsManager : Component, IVideoAdsListener
     {
         if (GameManager.instance is not { } gm) return;
         gm.stars += RewardStars;
+        // Kept at once: a player who quits right after the video must not lose what it earned.
+        gm.Save();
         if (UIManager.instance.IsAlive()) UIManager.instance.totalStarCount?.SetNumber(gm.stars);
+        // The hangar may be open behind the video; its balance must not lag the menu's.
+        if (ShopManager.instance.IsAlive()) ShopManager.instance.starText?.SetNumber(gm.stars);
     }
 
     public void HandleOnAdLoaded(object? sender, EventArgs args) => Log.Info("HandleAdLoaded event received");

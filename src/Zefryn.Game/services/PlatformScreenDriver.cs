@@ -12,6 +12,9 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
 {
     private const float LineStep = 38f;
 
+    // The scores card lists a top ten with the player's rank and local bests under it, so its lines sit closer.
+    private const float ScoreLineStep = 30f;
+
     internal IPlatformScreen? screen;
     internal SceneObject? banner;
     internal TextWidget? bannerText;
@@ -55,7 +58,7 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
         {
             var line = lines[i];
             line.Text = i < given.Count ? given[i] : "";
-            line.Owner.GetComponent<LayoutRect>()!.AnchoredPosition = new Vector2(0f, top - i * LineStep);
+            line.Owner.GetComponent<LayoutRect>()!.AnchoredPosition = new Vector2(0f, top - i * (advert ? LineStep : ScoreLineStep));
         }
         bool hasButton = o.CardButton.Length > 0;
         if (countdown is not null)

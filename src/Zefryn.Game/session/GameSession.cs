@@ -11,6 +11,9 @@ public sealed class GameSession
 {
     private readonly GameContent content;
     private readonly Autopilot? autopilot;
+    private readonly RoundRecorder? recorder;
+    private readonly RoundPlayer? player;
+    private readonly RoundArchive? archive;
     private bool playPending;
     private bool wasRunning;
     private bool wasGameOver;
@@ -19,8 +22,15 @@ public sealed class GameSession
     {
         World = world;
         this.content = content;
-        autopilot = options.Autoplay ? new Autopilot() : null;
-        playPending = options.Play;
+        if (options.Replay is { } record) player = new RoundPlayer(record);
+        else
+        {
+            recorder = new RoundRecorder();
+            var platform = world.Platform;
+            archive = new RoundArchive(platform.PersistentDataPath, platform.Files, platform.Log);
+            autopilot = options.Autoplay ? new Autopilot() : null;
+            playPending = options.Play;
+        }
     }
 
     public static GameSession Create(SessionOptions options)
@@ -33,7 +43,12 @@ public sealed class GameSession
         world.Scenes.Register(SceneNames.Game, w => GameScene.Build(w, content));
         world.Build(() => Survivors.Build(world, content, options.Services));
         var session = new GameSession(world, content, options);
-        world.Scenes.LoadNow(options.Play ? SceneNames.Game : SceneNames.Splash);
+        if (session.player is not null) session.player.SetUp(session);
+        else
+        {
+            world.Scenes.LoadNow(options.Play ? SceneNames.Game : SceneNames.Splash);
+            session.recorder!.Settled(world);
+        }
         return session;
     }
 
@@ -49,25 +64,69 @@ public sealed class GameSession
 
     public bool IsMusicOn => GameManager.instance?.isMusicOn ?? false;
 
-    /// <summary>Runs one frame of game logic.</summary>
+    /// <summary>Records every round of a live session; null in a replay.</summary>
+    public RoundRecorder? Recorder => recorder;
+
+    /// <summary>Where a live session keeps its best and last rounds; null in a replay.</summary>
+    public RoundArchive? Archive => archive;
+
+    /// <summary>Plays a record back; null in a live session.</summary>
+    public RoundPlayer? Player => player;
+
+    /// <summary>The last round that ended with a game over, with its record.</summary>
+    public RecordedRound? LastRound { get; private set; }
+
+    /// <summary>Raised after the frame in which a round ended with a game over.</summary>
+    public event Action<RecordedRound>? RoundRecorded;
+
+    /// <summary>
+    /// Runs one frame of game logic. The frame time and the stick are first rounded to the steps a record
+    /// holds, so the round sees exactly what is recorded; a replay takes them from its record instead and
+    /// ignores <paramref name="dt"/>, and does nothing once its record is used up.
+    /// </summary>
     public void Frame(float dt)
     {
-        autopilot?.Steer(World);
-        World.Tick(dt);
+        RecordedFrame frame;
+        if (player is not null)
+        {
+            if (player.Finished) return;
+            frame = player.Next();
+        }
+        else
+        {
+            autopilot?.Steer(World);
+            var input = World.Input;
+            frame = new RecordedFrame(InputSteps.Micros(dt), InputSteps.AxisStep(input.GetAxis("Horizontal")),
+                InputSteps.AxisStep(input.GetAxis("Vertical")), input.PointerHeld, World.Time.TimeScale);
+        }
+        World.Input.PointerHeld = frame.PointerHeld;
+        World.Input.SetAxes(frame.HorizontalAxis, frame.VerticalAxis);
+        World.Time.TimeScale = frame.TimeScale;
+        recorder?.BeforeFrame(frame);
+        World.Tick(frame.Dt);
+        var ended = recorder?.AfterFrame(World);
+        player?.AfterFrame(World);
+        recorder?.Settled(World);
         if (playPending && UIManager.instance.IsAlive())
         {
             playPending = false;
             PressPlay();
         }
         Observe();
+        if (ended is not null)
+        {
+            LastRound = ended;
+            archive!.Keep(ended);
+            RoundRecorded?.Invoke(ended);
+        }
     }
 
     public void Render(IDrawBackend backend) => World.Render(backend);
 
-    /// <summary>What the menu's sound button does.</summary>
+    /// <summary>The sound shortcut: switches sound as the menu's toggle does, without its click or its ad pacing step.</summary>
     public void ToggleSound()
     {
-        if (UIManager.instance.IsAlive()) UIManager.instance.SoundBtn();
+        if (UIManager.instance.IsAlive()) UIManager.instance.SwitchSound();
     }
 
     /// <summary>Clicks the main menu's Play button.</summary>

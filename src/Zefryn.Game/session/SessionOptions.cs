@@ -20,4 +20,7 @@ public sealed class SessionOptions
 
     /// <summary>Let the built-in pilot fly and restart rounds.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Play this record back instead of taking input: the session starts where the round started and ends with it. Nothing is saved.</summary>
+    public RoundRecord? Replay { get; init; }
 }

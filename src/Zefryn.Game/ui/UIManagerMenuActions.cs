@@ -9,13 +9,22 @@ public sealed partial class UIManager
     public void SoundBtn()
     {
         UIObjects.instance?.ButtonPress();
+        SwitchSound();
+        AdsManager.Instance?.ShowFullScreen();
+    }
+
+    /// <summary>
+    /// The sound switch alone, for a shortcut key: volume, toggle picture and save, without the click or the
+    /// ad pacing step, so a key pressed in flight can never bring up an interstitial.
+    /// </summary>
+    public void SwitchSound()
+    {
         var gm = GameManager.instance!;
         var image = UIObjects.instance?.mainMenuUI.soundImage;
         gm.isMusicOn = !gm.isMusicOn;
         World.Audio.GlobalVolume = gm.isMusicOn ? 1f : 0f;
         ShowToggle(image, gm.isMusicOn);
         gm.Save();
-        AdsManager.Instance?.ShowFullScreen();
     }
 
     /// <summary>Flips the vibrate setting: toggle picture, save.</summary>

@@ -72,26 +72,29 @@ public sealed class LocalProfileTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_works_before_activation_and_afterwards_the_local_player_signs_in_and_reports()
+    public void Nothing_waits_for_activation_and_a_sign_in_asked_for_before_it_answers_with_the_board()
     {
         var screen = new HouseScreen();
         var profile = new LocalProfile(screen, Book(), log);
         var answers = new List<bool>();
 
-        profile.Authenticate(answers.Add);
+        // An offline start: the game never activates the platform, but the scores are the player's own.
         profile.ReportScore(10, Board, answers.Add);
-        profile.ShowLeaderboardUI();
         Assert.Equal(PlatformCard.None, screen.Card);
+        profile.Authenticate(answers.Add); // the Scores button's sign-in
+        Assert.Equal(PlatformCard.Scores, screen.Card);
+        Assert.Equal(["1.   10   2025-06-01"], screen.CardLines);
+        screen.PressCard();
 
         profile.Initialize(new GameServicesConfigBuilder().Build());
         profile.Activate();
-        profile.ReportScore(11, Board, answers.Add); // not signed in yet
-        profile.Authenticate(answers.Add);
+        profile.Authenticate(answers.Add); // the start-up sign-in of an online run shows nothing by itself
+        Assert.Equal(PlatformCard.None, screen.Card);
         profile.ReportScore(12, Board, answers.Add);
 
-        Assert.Equal([false, false, false, true, true], answers);
+        Assert.Equal([true, true, true, true], answers);
         Assert.True(profile.IsLocalUserAuthenticated);
-        Assert.Equal([12L], Book().Top(Board).Select(e => e.Score));
+        Assert.Equal([12L, 10L], Book().Top(Board).Select(e => e.Score));
     }
 
     [Fact]

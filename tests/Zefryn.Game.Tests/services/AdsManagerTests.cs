@@ -99,7 +99,7 @@ public sealed class AdsManagerTests
     }
 
     [Fact]
-    public void The_reward_is_fifty_stars_on_the_balance_and_the_menu_total_only_and_is_not_saved()
+    public void The_reward_is_fifty_stars_saved_at_once_and_shown_on_the_menu_and_in_the_hangar()
     {
         using var s = new ServiceSession();
         var shop = ShopManager.instance!;
@@ -111,8 +111,8 @@ public sealed class AdsManagerTests
 
         Assert.Equal(70, s.Gm.stars);
         Assert.Equal("70", s.Ui.totalStarCount!.Text);
-        Assert.Equal("20", shop.starText.Text);
-        Assert.Equal(20, s.Stored.getStars());
+        Assert.Equal("70", shop.starText.Text);
+        Assert.Equal(70, s.Stored.getStars());
         Assert.Contains("HandleRewardedAdRewarded event received for 2.5 coins", s.Infos);
     }
 

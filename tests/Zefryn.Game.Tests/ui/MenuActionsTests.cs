@@ -33,6 +33,29 @@ public sealed class MenuActionsTests
     }
 
     [Fact]
+    public void The_sound_key_in_flight_switches_sound_only_and_never_brings_up_an_interstitial()
+    {
+        using var s = new ServiceSession(play: true);
+        s.Interstitial.FireLoaded();
+        var vars = ManageVariables.Fetch(s.World)!;
+        var image = UIObjects.instance!.mainMenuUI.soundImage!;
+        int clicks = s.Clicks, pacing = s.Ads.ClickCount;
+
+        for (int i = 1; i <= 5; i++)
+        {
+            s.Session.ToggleSound();
+            bool on = i % 2 == 0;
+            Assert.Equal(on ? 1f : 0f, s.Audio.GlobalVolume);
+            Assert.Same(on ? vars.soundOnImg : vars.soundOffImg, image.Sprite);
+            Assert.Equal(on, s.Stored.getIsMusicOn());
+        }
+        Assert.Equal(clicks, s.Clicks);
+        Assert.Equal(pacing, s.Ads.ClickCount);
+        Assert.Equal(0, s.Interstitial.Shows);
+        Assert.True(s.Ui.GameStarted);
+    }
+
+    [Fact]
     public void The_vibrate_toggle_changes_its_picture_the_setting_and_the_file_but_not_the_volume()
     {
         using var s = new ServiceSession();
@@ -50,14 +73,14 @@ public sealed class MenuActionsTests
     }
 
     [Fact]
-    public void Four_qualifying_presses_then_the_settings_action_show_one_interstitial_and_leave_the_counter_at_zero()
+    public void Four_qualifying_presses_then_the_settings_button_show_one_interstitial_and_leave_the_counter_at_zero()
     {
         using var s = new ServiceSession();
         s.Interstitial.FireLoaded();
         foreach (var name in new[] { "SoundToggle", "VibrateToggle", "SoundToggle", "VibrateToggle" }) s.Press(name);
         Assert.Equal(0, s.Interstitial.Shows);
 
-        s.Gm.OnSetting();
+        s.Press("Settings");
 
         Assert.Equal(1, s.Interstitial.Shows);
         Assert.Equal(0, s.Ads.ClickCount);

@@ -165,6 +165,7 @@ public sealed class SaveFileTests
             length = bytes.Length;
         }
 
+        public void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes);
         public void Move(string source, string destination) => throw new IOException("not here");
         public IReadOnlyList<string> List(string folder, string prefix) => [];
         public void Delete(string path) { }

@@ -1,0 +1,110 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+
+namespace Zefryn.Desktop;
+
+/// <summary>
+/// The leaderboard server's HTTP interface, for the game. Every call is asynchronous, has a time limit and
+/// never throws: a dead server, a timeout or an unreadable answer come back as a failed answer.
+/// </summary>
+internal sealed class BoardClient : IDisposable
+{
+    private readonly HttpClient http;
+
+    internal BoardClient(Uri server, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
+    {
+        // A base without a closing slash would lose its last segment when the paths below are added.
+        Server = server.AbsoluteUri.EndsWith('/') ? server : new Uri(server.AbsoluteUri + "/");
+        http = handler is null ? new HttpClient() : new HttpClient(handler);
+        http.BaseAddress = Server;
+        http.Timeout = timeout ?? TimeSpan.FromSeconds(10);
+    }
+
+    internal Uri Server { get; }
+
+    internal Task<BoardAnswer<BoardPlayer>> RegisterAsync(string name) =>
+        SendAsync(() => new HttpRequestMessage(HttpMethod.Post, "v1/players") { Content = JsonContent.Create(new { name }) },
+            (j, _) => new BoardPlayer(Server.AbsoluteUri, j.GetProperty("id").GetString()!, j.GetProperty("secret").GetString()!, j.GetProperty("name").GetString()!));
+
+    /// <summary>Whether the server knows this player and secret (false answers come back with status 401).</summary>
+    internal Task<BoardAnswer<string>> CheckAsync(BoardPlayer p) =>
+        SendAsync(() => Authorized(new HttpRequestMessage(HttpMethod.Get, "v1/players/me"), p), (j, _) => j.GetProperty("name").GetString()!);
+
+    internal Task<BoardAnswer<BoardEntry>> ReportAsync(BoardPlayer p, string board, long score, byte[] record) =>
+        SendAsync(() => Authorized(new HttpRequestMessage(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(board)}/scores")
+        {
+            Content = JsonContent.Create(new { score, record = Convert.ToBase64String(record) }),
+        }, p), (j, _) => Entry(j.GetProperty("best")));
+
+    internal Task<BoardAnswer<IReadOnlyList<BoardEntry>>> TopAsync(string board, int count) =>
+        SendAsync(() => new HttpRequestMessage(HttpMethod.Get, $"v1/boards/{Uri.EscapeDataString(board)}/top?count={count}"),
+            (j, _) => (IReadOnlyList<BoardEntry>)j.GetProperty("entries").EnumerateArray().Select(Entry).ToList());
+
+    /// <summary>A player's best and rank; a player without a score there comes back failed with status 404.</summary>
+    internal Task<BoardAnswer<BoardEntry>> BestAsync(string board, string playerId) =>
+        SendAsync(() => new HttpRequestMessage(HttpMethod.Get, $"v1/boards/{Uri.EscapeDataString(board)}/players/{Uri.EscapeDataString(playerId)}"),
+            (j, _) => Entry(j));
+
+    internal async Task<BoardAnswer<byte[]>> RecordAsync(string scoreId)
+    {
+        try
+        {
+            using var r = await http.GetAsync($"v1/scores/{Uri.EscapeDataString(scoreId)}/record").ConfigureAwait(false);
+            if (r.IsSuccessStatusCode) return BoardAnswer<byte[]>.Of(await r.Content.ReadAsByteArrayAsync().ConfigureAwait(false), (int)r.StatusCode);
+            return await ErrorOf<byte[]>(r).ConfigureAwait(false);
+        }
+        catch (Exception e) when (IsTransport(e))
+        {
+            return BoardAnswer<byte[]>.Failed(0, "unreachable", e.Message);
+        }
+    }
+
+    private static HttpRequestMessage Authorized(HttpRequestMessage m, BoardPlayer p)
+    {
+        m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", p.Id + "." + p.Secret);
+        return m;
+    }
+
+    private static BoardEntry Entry(JsonElement j) => new(
+        j.GetProperty("rank").GetInt64(), j.GetProperty("scoreId").GetString()!, j.GetProperty("playerId").GetString()!,
+        j.GetProperty("name").GetString()!, j.GetProperty("score").GetInt64(), j.GetProperty("stars").GetInt32(), j.GetProperty("seconds").GetDouble());
+
+    private async Task<BoardAnswer<T>> SendAsync<T>(Func<HttpRequestMessage> make, Func<JsonElement, int, T> read)
+    {
+        try
+        {
+            using var request = make();
+            using var r = await http.SendAsync(request).ConfigureAwait(false);
+            if (!r.IsSuccessStatusCode) return await ErrorOf<T>(r).ConfigureAwait(false);
+            var j = await r.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false);
+            return BoardAnswer<T>.Of(read(j, (int)r.StatusCode), (int)r.StatusCode);
+        }
+        catch (Exception e) when (IsTransport(e))
+        {
+            return BoardAnswer<T>.Failed(0, "unreachable", e.Message);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return BoardAnswer<T>.Failed(0, "bad_answer", "the server's answer could not be read: " + e.Message);
+        }
+    }
+
+    private static async Task<BoardAnswer<T>> ErrorOf<T>(HttpResponseMessage r)
+    {
+        int status = (int)r.StatusCode;
+        try
+        {
+            var j = await r.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false);
+            return BoardAnswer<T>.Failed(status, j.GetProperty("error").GetString() ?? "error", j.GetProperty("message").GetString() ?? "");
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or NotSupportedException || IsTransport(e))
+        {
+            return BoardAnswer<T>.Failed(status, "http_" + status, r.ReasonPhrase ?? "");
+        }
+    }
+
+    private static bool IsTransport(Exception e) => e is HttpRequestException or TaskCanceledException or IOException;
+
+    public void Dispose() => http.Dispose();
+}

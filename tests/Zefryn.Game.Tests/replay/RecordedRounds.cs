@@ -1,0 +1,40 @@
+using Zefryn.Engine;
+
+namespace Zefryn.Game.Tests;
+
+/// <summary>Autoplayed rounds of one live session, collected with their records.</summary>
+internal static class RecordedRounds
+{
+    /// <summary>
+    /// Flies <paramref name="rounds"/> rounds with the built-in pilot. The first is begun from the menu
+    /// after a few uneven frames (Play pressed between frames), the others by the pilot's Restart (a round
+    /// begun inside a frame). Frame times vary a little, as a window's do.
+    /// </summary>
+    internal static List<RecordedRound> Fly(int rounds, int seed, Action<GameSession, int>? eachFrame = null, RecordingPlatform? platform = null)
+    {
+        try
+        {
+            var session = GameSession.Create(new SessionOptions
+            {
+                Seed = seed, Platform = (platform ?? new RecordingPlatform()).Services("data"), Content = TestContent.Create(), Autoplay = true,
+            });
+            var list = new List<RecordedRound>();
+            session.RoundRecorded += list.Add;
+            var jitter = new Random(seed);
+            for (int i = 0; i < 200; i++) session.Frame(0.013f + (float)jitter.NextDouble() * 0.01f); // splash, then the menu
+            session.PressPlay();
+            int frame = 0;
+            while (list.Count < rounds)
+            {
+                session.Frame(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
+                eachFrame?.Invoke(session, frame++);
+                if (frame > rounds * 60 * 600) throw new InvalidOperationException("the pilot stopped finishing rounds");
+            }
+            return list;
+        }
+        finally
+        {
+            GameSingletons.Reset();
+        }
+    }
+}
