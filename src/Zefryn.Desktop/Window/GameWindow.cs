@@ -95,7 +95,7 @@ internal sealed unsafe class GameWindow : IDisposable
             bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
-            pad.Read(commands, now);
+            pad.Read(commands, now, world.Focus.ActiveScope() is not null);
             bool pauseKey = keys.Pause || pad.Pause;
             // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
             if (!pause.Paused && replay is null && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
