@@ -5,15 +5,17 @@ namespace Zefryn.Bench;
 /// <summary>
 /// Frame-time benchmark of the engine: builds a scene, runs warm-up frames, then times Tick + Render of
 /// each measured frame and counts the bytes allocated on this thread across them.
-/// Usage: Zefryn.Bench [--frames N] [--warmup N]. Run it in Release.
+/// Usage: Zefryn.Bench [--frames N] [--warmup N] [--only synthetic|bunched|game]. Run it in Release.
 /// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         int frames = 3000, warmup = 600;
+        string only = "all";
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
+            if (args[i] == "--only") { only = args[i + 1]; continue; }
             int value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             switch (args[i])
             {
@@ -27,10 +29,19 @@ internal static class Program
 #if DEBUG
         Console.WriteLine("warning: Debug build; figures are only meaningful in Release");
 #endif
-        var result = FrameTimer.Run(SyntheticScene.Build(SyntheticScene.DefaultCount), warmup, frames);
-        result.Print($"synthetic: {SyntheticScene.DefaultCount} objects (body, circle trigger, sprite, frame step)");
-        Console.WriteLine();
-        GameScenario.Run(warmup, Math.Max(frames, 18000));
+        if (only is not ("all" or "synthetic" or "bunched" or "game")) { Console.Error.WriteLine("--only takes synthetic, bunched or game"); return 2; }
+        if (only is "all" or "synthetic")
+        {
+            var result = FrameTimer.Run(SyntheticScene.Build(SyntheticScene.DefaultCount), warmup, frames);
+            result.Print($"synthetic: {SyntheticScene.DefaultCount} objects (body, circle trigger, sprite, frame step)");
+            Console.WriteLine();
+        }
+        if (only is "all" or "bunched")
+        {
+            BunchedScene.Run(Math.Min(warmup, 300), Math.Min(frames, 600));
+            Console.WriteLine();
+        }
+        if (only is "all" or "game") GameScenario.Run(warmup, Math.Max(frames, 18000));
         return 0;
     }
 }

@@ -12,6 +12,9 @@ public sealed class BoardOptions
     /// <summary>Largest round record accepted, in bytes.</summary>
     public int MaxRecordBytes { get; set; } = 256 * 1024;
 
+    /// <summary>Most frames a round record may hold: an hour at 240 frames a second.</summary>
+    public int MaxRecordFrames { get; set; } = 864_000;
+
     /// <summary>Most entries one top list returns.</summary>
     public int MaxTop { get; set; } = 100;
 

@@ -25,6 +25,7 @@ public sealed class World
         Physics = new PhysicsWorld();
         Renderer = new SceneRenderer();
         Ui = new UiEvents(Renderer);
+        Focus = new UiFocus(Renderer, Ui);
         Scenes = new SceneDirector(this);
     }
 
@@ -37,6 +38,9 @@ public sealed class World
     public SceneDirector Scenes { get; }
     public Scheduler Scheduler { get; }
     public UiEvents Ui { get; }
+
+    /// <summary>Keyboard and gamepad focus over the interface.</summary>
+    public UiFocus Focus { get; }
     public int MaxPhysicsStepsPerFrame { get; }
 
     internal Lifecycle Lifecycle { get; }
@@ -187,7 +191,7 @@ public sealed class World
     }
 
     /// <summary>Draws the current state.</summary>
-    public void Render(IDrawBackend backend) => Renderer.Render(backend);
+    public void Render(IDrawBackend backend) => Renderer.Render(backend, Focus);
 
     /// <summary>The first active camera, if any.</summary>
     public Camera? MainCamera => Renderer.MainCamera();

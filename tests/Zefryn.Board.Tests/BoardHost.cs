@@ -74,5 +74,3 @@ internal sealed class BoardHost : IAsyncDisposable
         await app.DisposeAsync();
     }
 }
-
-internal sealed record Player(string Id, string Secret, string Name);

@@ -1,18 +1,19 @@
 namespace Zefryn.Board;
 
 /// <summary>
-/// Runs replays at most one per core at a time, each within a time limit, so a burst of reports queues
-/// instead of starving every other request of threads.
+/// Runs replays at most as many at a time as the verifier can use (one per core at most), each within a
+/// time limit, so a burst of reports queues instead of starving every other request of threads.
 /// </summary>
 internal sealed class ReplayGate
 {
     private readonly IRoundVerifier verifier;
-    private readonly SemaphoreSlim slots = new(Environment.ProcessorCount);
+    private readonly SemaphoreSlim slots;
     private readonly TimeSpan limit;
 
     internal ReplayGate(IRoundVerifier verifier, TimeSpan limit)
     {
         this.verifier = verifier;
+        slots = new SemaphoreSlim(Math.Clamp(verifier.Parallelism, 1, Environment.ProcessorCount));
         this.limit = limit;
     }
 

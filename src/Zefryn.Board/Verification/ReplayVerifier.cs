@@ -1,9 +1,43 @@
+using Microsoft.Extensions.Options;
+using Zefryn.Game;
+
 namespace Zefryn.Board;
 
-/// <summary>The game's own headless replay of a round record.</summary>
+/// <summary>
+/// The game's own headless replay of a round record: the record must read, be of this game's rules, end
+/// in a game over on its last frame, and stay within the length this server is willing to replay.
+/// </summary>
 internal sealed class ReplayVerifier : IRoundVerifier
 {
-    public int RulesVersion => 0;
+    private readonly int maxFrames;
 
-    public RoundCheck Replay(byte[] record, CancellationToken ct) => RoundCheck.Refused("this server cannot replay rounds yet");
+    public ReplayVerifier(IOptions<BoardOptions> options) => maxFrames = Math.Max(1, options.Value.MaxRecordFrames);
+
+    public int RulesVersion => SimulationRules.Version;
+
+    // The game keeps its singletons in static fields, so replays in one process take turns; more
+    // throughput comes from more server processes, not more threads.
+    public int Parallelism => 1;
+
+    public RoundCheck Replay(byte[] record, CancellationToken ct)
+    {
+        RoundRecord parsed;
+        try
+        {
+            parsed = RoundRecordFile.Read(record);
+        }
+        catch (RoundRecordException e)
+        {
+            return RoundCheck.Refused(e.Message);
+        }
+        if (parsed.Frames.Length > maxFrames)
+            return RoundCheck.Refused($"the round has {parsed.Frames.Length} frames; this board replays rounds of at most {maxFrames}");
+        var r = RoundReplay.Run(parsed, stop: ct);
+        if (!r.Ok) return RoundCheck.Refused(r.Error!);
+        if (!r.GameOver) return RoundCheck.Refused("the record ends before the round does");
+        // The trace follows the whole flight, so the same round sent twice (even with inputs that change
+        // nothing) has the same hash, and two different rounds do not.
+        var hash = StateHash.Hex(r.TraceHash) + StateHash.Hex(r.FinalStateHash);
+        return RoundCheck.Ok(new VerifiedRound(r.Score, r.Stars, (long)Math.Round(r.Seconds * 1000), hash, SimulationRules.Version));
+    }
 }

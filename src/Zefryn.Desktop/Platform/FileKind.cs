@@ -2,18 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace Zefryn.Desktop;
 
-/// <summary>What a path names, following links.</summary>
-internal enum FileKindResult
-{
-    Missing,
-    Regular,
-    Directory,
-    NotRegular,
-
-    /// <summary>The system could not be asked (an unknown C library); the caller opens the file as before.</summary>
-    Unknown,
-}
-
 /// <summary>
 /// The type of a file, found without opening it: opening a FIFO for reading waits for a writer forever, and
 /// .NET reports a FIFO or a device as an ordinary file. Linux answers through statx, whose layout is the same

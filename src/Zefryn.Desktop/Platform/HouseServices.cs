@@ -1,4 +1,5 @@
 using Zefryn.Engine;
+using Zefryn.Game;
 
 namespace Zefryn.Desktop;
 
@@ -21,7 +22,7 @@ internal sealed class HouseServices : IDisposable
             return;
         }
         client = new BoardClient(board);
-        Profile = new OnlineProfile(Screen, book, client, new BoardPlayerFile(dataDir, files, log), BestRound, PlayerNameOrDefault(playerName), log);
+        Profile = new OnlineProfile(Screen, book, client, new BoardPlayerFile(dataDir, files, new PostedLog(Screen, log)), BestRound, PlayerNameOrDefault(playerName), log);
     }
 
     internal HouseScreen Screen { get; } = new();
@@ -30,6 +31,16 @@ internal sealed class HouseServices : IDisposable
 
     /// <summary>Where the record of the best round is kept for the online board.</summary>
     internal BestRoundFile BestRound { get; }
+
+    /// <summary>
+    /// Keeps the record of each round that sets a best, even on the local board, so that a server set up
+    /// later can still be sent the best score with its proof.
+    /// </summary>
+    internal GameSession Watch(GameSession session)
+    {
+        session.RoundRecorded += r => BestRound.Offer(r.Outcome.Score, RoundRecordFile.Write(r.Record));
+        return session;
+    }
 
     /// <summary>The name given, else the user's login name when it makes a fair display name, else "Pilot" and four digits.</summary>
     internal static string PlayerNameOrDefault(string? given)

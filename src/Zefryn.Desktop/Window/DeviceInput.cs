@@ -4,28 +4,34 @@ using Zefryn.Engine;
 
 namespace Zefryn.Desktop.Window;
 
-/// <summary>Reads the mouse, keys and first gamepad from Raylib each frame and hands them to the <see cref="PointerRouter"/>.</summary>
+/// <summary>
+/// Hands the mouse, keys and gamepad to the <see cref="PointerRouter"/> each frame: the button's presses and
+/// releases in the order they happened (so two quick clicks are two clicks), a pointer move as a hover, and
+/// the steering axes from the keys or the first gamepad's stick.
+/// </summary>
 internal sealed class DeviceInput
 {
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
+
     public PointerRouter Router { get; } = new();
 
-    public void Update(World world, Letterbox box, bool joystickActive, bool autopilot)
+    /// <summary>Replays this frame's button edges at the pointer, then writes the axes.</summary>
+    public void Update(World world, Letterbox box, bool joystickActive, bool autopilot, IReadOnlyList<bool> edges, Vector2 padStick)
     {
         var at = box.ToCanvas(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Router.Press(world, at, joystickActive && !autopilot);
-        else if (Raylib.IsMouseButtonDown(MouseButton.Left)) Router.Move(world, at);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Router.Release(world, at);
-        Router.Apply(world, joystickActive, autopilot, ReadAxes());
+        bool moved = at != lastPointer;
+        lastPointer = at;
+        Router.Replay(world, at, edges, moved, joystickActive && !autopilot);
+        Router.Apply(world, joystickActive, autopilot, ReadAxes(padStick));
     }
 
-    private static Vector2 ReadAxes()
+    private static Vector2 ReadAxes(Vector2 padStick)
     {
         var keys = DeviceAxes.FromKeys(
             Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
             Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D),
             Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W),
             Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S));
-        if (keys != Vector2.Zero || !Raylib.IsGamepadAvailable(0)) return keys;
-        return DeviceAxes.FromStick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        return keys != Vector2.Zero ? keys : DeviceAxes.FromStick(padStick.X, padStick.Y);
     }
 }

@@ -8,8 +8,8 @@ using RColor = Raylib_cs.Color;
 namespace Zefryn.Desktop.Window;
 
 /// <summary>
-/// The frame loop of an open window: window keys and pause, input, one frame of the game, drawing into the
-/// portrait target and scaling it into the window, and the frame's cost.
+/// The frame loop of an open window: window keys and pause, input, one frame of the game, drawing the
+/// portrait view straight into the window under a scale inside its letterbox, and the frame's cost.
 /// </summary>
 internal sealed unsafe class GameWindow : IDisposable
 {
@@ -17,25 +17,33 @@ internal sealed unsafe class GameWindow : IDisposable
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     private readonly WindowSettings settings;
-    private readonly GameSession session;
     private readonly RaylibAudioBackend? audio;
+    private readonly SessionSwitch? switcher;
+    private readonly ReplayPace pace = new();
+    private GameSession session;
     private readonly DesktopVibrator vibrator;
     private readonly ILog log;
     private readonly RaylibDrawBackend backend;
-    private readonly RenderTexture2D target;
     private readonly DeviceInput input = new();
+    private readonly PadInput pad = new();
+    private readonly IClickSource clicks;
+    private readonly List<bool> edges = new();
+    private readonly List<UiCommand> commands = new();
     private readonly PauseState pause = new();
     private readonly WindowOverlay overlay = new();
     private readonly FrameStats stats;
     private readonly bool includeSwap;
     private readonly DesktopSettingsStore? stored;
+    private readonly DesktopNotices? notices;
     private bool fullscreen;
     private bool fullscreenSeen;
 
     public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, bool includeSwap,
-        DesktopSettingsStore? stored = null)
+        DesktopSettingsStore? stored = null, DesktopNotices? notices = null, SessionSwitch? switcher = null)
     {
+        this.switcher = switcher;
         this.stored = stored;
+        this.notices = notices;
         fullscreen = settings.Fullscreen;
         fullscreenSeen = stored?.Fullscreen ?? fullscreen;
         this.settings = settings;
@@ -45,8 +53,8 @@ internal sealed unsafe class GameWindow : IDisposable
         this.log = log;
         this.includeSwap = includeSwap;
         backend = new RaylibDrawBackend(settings.AssetsRoot, log);
-        target = Raylib.LoadRenderTexture(ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        clicks = ClickSources.Open();
+        log.Info($"Mouse buttons come from {clicks.GetType().Name}.");
         stats = new FrameStats(settings.Frames > 0 ? (int)Math.Min(settings.Frames, 1 << 20) : 1 << 14);
     }
 
@@ -56,12 +64,10 @@ internal sealed unsafe class GameWindow : IDisposable
     public WindowRunResult Run()
     {
         var startedAt = Process.GetCurrentProcess().StartTime;
-        double startupMs = 0;
+        double startupMs = 0, lastNow = 0;
         long firstFrameUnixMs = 0;
         long frames = 0, drawBytes = 0, drawFrames = 0;
         long last = Stopwatch.GetTimestamp();
-        var world = session.World;
-
         while (settings.Frames == 0 || frames < settings.Frames)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -70,14 +76,34 @@ internal sealed unsafe class GameWindow : IDisposable
 
             var keys = WindowKeys.Read();
             FollowSettings(keys.ToggleFullscreen);
-            if (keys.ToggleSound)
+            SwitchSession(keys.Back);
+            var world = session.World;
+            var replay = session.Player;
+            if (replay is not null)
+            {
+                pace.SetSpeed(keys.ReplaySpeed);
+                if (keys.ReplayPause) pace.TogglePause();
+            }
+            if (keys.ToggleSound && replay is null) // a replay's sound is as it was recorded
             {
                 session.ToggleSound();
                 overlay.ShowNotice(session.IsMusicOn ? "Sound on" : "Sound off", now);
             }
+            ShowNotices(now);
+            edges.Clear();
+            clicks.Drain(edges);
+            commands.Clear();
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
+            pad.Read(commands, now);
+            bool pauseKey = keys.Pause || pad.Pause;
+            // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
+            if (!pause.Paused && replay is null && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
+
             bool wasPaused = pause.Paused;
             bool minimized = Raylib.IsWindowMinimized();
-            bool spent = pause.Update(Raylib.IsWindowFocused(), minimized, keys.Pause, keys.OtherPress);
+            bool spent = pause.Update(Raylib.IsWindowFocused(), minimized, pauseKey, keys.OtherPress || pad.AnyPress || edges.Contains(true));
             if (pause.Paused && !wasPaused)
             {
                 input.Router.Cancel(world);
@@ -92,9 +118,21 @@ internal sealed unsafe class GameWindow : IDisposable
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
             if (!pause.Paused)
             {
-                if (!spent) input.Update(world, box, session.JoystickActive, session.Autopilot);
                 float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
-                session.Frame(dt);
+                if (replay is not null)
+                {
+                    // Only the record steers a replay: no press or stick of the window reaches it.
+                    pace.Step(dt, settings.FixedDt is not null, () => replay.Finished ? null : replay.Record.Frames[replay.FramesPlayed].Dt, () => session.Frame(0f));
+                }
+                else
+                {
+                    if (!spent)
+                    {
+                        input.Update(world, box, session.JoystickActive, session.Autopilot, edges, pad.Stick);
+                        foreach (var c in commands) world.Focus.Apply(c);
+                    }
+                    session.Frame(dt);
+                }
             }
             last = start;
             audio?.Update();
@@ -102,6 +140,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             Draw(box, now);
+            lastNow = now;
             if (frames >= 60) { drawBytes += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }
 
             if (includeSwap) Raylib.EndDrawing();
@@ -120,28 +159,52 @@ internal sealed unsafe class GameWindow : IDisposable
 
         if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
-        if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot);
+        if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot, lastNow);
         return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs);
     }
 
     private void Draw(Letterbox box, double now)
     {
-        Raylib.BeginTextureMode(target);
-        // Keep the target opaque: plain alpha blending would also thin out its alpha where translucent things overlap.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        session.Render(backend);
-        overlay.Draw(backend, input.Router.Joystick, pause.Paused, now);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
         var shake = vibrator.Offset(box.Height / 1000f);
-        // Render targets are stored bottom-up: a negative source height turns the picture the right way up.
-        var source = new Rectangle(0f, 0f, ScreenLayout.TargetWidth, -ScreenLayout.TargetHeight);
-        var dest = new Rectangle(box.X + shake.X, box.Y + shake.Y, box.Width, box.Height);
-        Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, RColor.White);
+        // No picture in between: the view is drawn into the window under a scale, so sprites and text are as
+        // sharp as the window's pixels allow and a bigger window costs its own pixels and no more.
+        int left = (int)MathF.Round(box.X), top = (int)MathF.Round(box.Y);
+        Raylib.BeginScissorMode(left, top, (int)MathF.Round(box.X + box.Width) - left, (int)MathF.Round(box.Y + box.Height) - top);
+        var camera = new Camera2D(new Vector2(box.X + shake.X, box.Y + shake.Y), Vector2.Zero, 0f, box.Width / ScreenLayout.TargetWidth);
+        Raylib.BeginMode2D(camera);
+        DrawView(now);
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawView(double now)
+    {
+        // Alpha of the destination is kept opaque: plain alpha blending would thin it where translucent things overlap.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        session.Render(backend);
+        overlay.Draw(backend, input.Router.Joystick, pause.Paused, now, ReplayMark());
+        Raylib.EndBlendMode();
+    }
+
+    private void SwitchSession(bool backKey)
+    {
+        if (switcher is null) return;
+        if (backKey && session.Player is not null) switcher.Back();
+        if (switcher.Take(audio ?? (IAudioBackend)new NullAudioBackend()) is not { } next) return;
+        audio?.StopAll();
+        input.Router.Cancel(session.World);
+        session = next;
+        pace.Reset();
+    }
+
+    private string? ReplayMark()
+    {
+        var replay = session.Player;
+        if (replay is null) return null;
+        return ReplayMarks.Of(pace.Speed, pace.Paused, replay.Finished, switcher?.WatchingFromGame ?? false);
     }
 
     // The fullscreen keys and the settings card both switch fullscreen; whichever moved last wins, and the
@@ -174,15 +237,33 @@ internal sealed unsafe class GameWindow : IDisposable
         fullscreen = on;
     }
 
+    // What the share and rate stand-ins report; a text for the clipboard goes there before its notice shows.
+    private void ShowNotices(double now)
+    {
+        if (notices is null) return;
+        while (notices.TryTake(out var n))
+        {
+            if (n.Clipboard is { } text) Raylib.SetClipboardText(text);
+            overlay.ShowNotice(n.Text, now, WindowOverlay.LongNoticeSeconds);
+        }
+    }
+
     private void Rumble()
     {
         int ms = vibrator.TakeRumble();
         if (ms > 0 && Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.8f, 0.8f, ms / 1000f);
     }
 
-    private void WriteScreenshot(string path)
+    /// <summary>The last frame drawn once more at the view's own size, whatever the window's, into a PNG.</summary>
+    private void WriteScreenshot(string path, double now)
     {
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var picture = Raylib.LoadRenderTexture(ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
+        Raylib.BeginTextureMode(picture);
+        Raylib.ClearBackground(Bars);
+        DrawView(now);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(picture.Texture);
+        Raylib.UnloadRenderTexture(picture);
         Raylib.ImageFlipVertical(ref image);
         int size = 0;
         byte* png;
@@ -212,7 +293,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadRenderTexture(target);
+        clicks.Dispose();
         backend.Dispose();
     }
 }

@@ -11,12 +11,34 @@ namespace Zefryn.Desktop.Window;
 internal sealed class PointerRouter
 {
     private bool pressOnControl;
+    private bool held;
 
     public OnScreenJoystick Joystick { get; } = new();
+
+    /// <summary>
+    /// One frame of the button: its presses (true) and releases (false) in the order they happened, at the
+    /// pointer, so a press and release inside one frame still click once and two quick clicks twice. A held
+    /// press follows the pointer; a free pointer that moved hovers, which moves the keyboard focus with it.
+    /// </summary>
+    public void Replay(World world, Vector2 at, IReadOnlyList<bool> edges, bool moved, bool joystickActive)
+    {
+        if (moved && !held) world.Focus.Hover(at);
+        if (edges.Count == 0)
+        {
+            if (held) Move(world, at);
+            return;
+        }
+        for (int i = 0; i < edges.Count; i++)
+        {
+            if (edges[i]) Press(world, at, joystickActive);
+            else Release(world, at);
+        }
+    }
 
     public void Press(World world, Vector2 at, bool joystickActive)
     {
         world.Input.PointerPosition = at;
+        held = true;
         pressOnControl = world.Ui.PointerDown(at);
         if (!pressOnControl && joystickActive) Joystick.Press(at);
     }
@@ -32,6 +54,7 @@ internal sealed class PointerRouter
     {
         world.Input.PointerPosition = at;
         world.Ui.PointerUp(at);
+        held = false;
         pressOnControl = false;
         Joystick.Release();
     }
@@ -41,6 +64,7 @@ internal sealed class PointerRouter
     {
         if (pressOnControl) world.Ui.PointerUp(new Vector2(float.NegativeInfinity, float.NegativeInfinity));
         pressOnControl = false;
+        held = false;
         Joystick.Release();
         world.Input.PointerHeld = false;
         world.Input.SetAxes(0f, 0f);
@@ -52,18 +76,18 @@ internal sealed class PointerRouter
         if (!joystickActive) Joystick.Release();
         if (autopilot) return;
         var axes = Vector2.Zero;
-        bool held = false;
+        bool steering = false;
         if (Joystick.Visible)
         {
             axes = Joystick.Axes;
-            held = true;
+            steering = true;
         }
         else if (joystickActive && deviceAxes != Vector2.Zero)
         {
             axes = deviceAxes;
-            held = true;
+            steering = true;
         }
         world.Input.SetAxes(axes.X, axes.Y);
-        world.Input.PointerHeld = held;
+        world.Input.PointerHeld = steering;
     }
 }

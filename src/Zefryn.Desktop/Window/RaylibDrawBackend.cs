@@ -7,9 +7,9 @@ using RColor = Raylib_cs.Color;
 namespace Zefryn.Desktop.Window;
 
 /// <summary>
-/// Draws the engine's frames into the current render target (the fixed portrait picture): the sky as a
-/// vertical gradient, world sprites around the camera view, then interface images and text in canvas units.
-/// The caller opens the target; a steady frame allocates nothing here.
+/// Draws the engine's frames in the portrait view's pixel space: the sky as a vertical gradient, world sprites
+/// around the camera view, then interface images and text in canvas units. The caller sets up the scale
+/// into the window (or a picture); a steady frame allocates nothing here.
 /// </summary>
 internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 {

@@ -2,7 +2,7 @@ using Zefryn.Engine;
 
 namespace Zefryn.Desktop.Window;
 
-/// <summary>The fixed portrait picture everything is drawn into before it is scaled to the window.</summary>
+/// <summary>The portrait view's own pixel space, 720x1200: everything is drawn in it and the window scales it to fit.</summary>
 internal static class ScreenLayout
 {
     public const int TargetWidth = 720;

@@ -4,13 +4,13 @@ namespace Zefryn.Engine;
 
 /// <summary>
 /// Draws a frame: the sky, the world's sprites in draw order (ties by creation order) with the particle
-/// bursts between the low and high orders, then every canvas's widgets in hierarchy order. Scratch lists
+/// bursts between the low and high orders, then every canvas's widgets in hierarchy order, and last the focus highlight. Scratch lists
 /// are reused, so drawing a steady frame allocates nothing.
 /// </summary>
 internal sealed class SceneRenderer
 {
-    /// <summary>Sprites at or above this order draw over particle bursts (indicators, for instance).</summary>
-    internal const int OverlayOrder = 50;
+    /// <summary>The draw order of every particle burst: sprites below it draw under the bursts, sprites at or above it (indicators, for instance) over them.</summary>
+    internal const int ParticleOrder = 50;
 
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<ParticleEffect> effects = new();
@@ -49,7 +49,7 @@ internal sealed class SceneRenderer
         return null;
     }
 
-    internal void Render(IDrawBackend backend)
+    internal void Render(IDrawBackend backend, UiFocus? focus = null)
     {
         var cam = MainCamera();
         var view = cam is null
@@ -60,7 +60,7 @@ internal sealed class SceneRenderer
         bool particlesDrawn = false;
         foreach (var r in visible)
         {
-            if (!particlesDrawn && r.Order >= OverlayOrder) { DrawParticles(backend); particlesDrawn = true; }
+            if (!particlesDrawn && r.Order >= ParticleOrder) { DrawParticles(backend); particlesDrawn = true; }
             DrawSprite(backend, r);
         }
         if (!particlesDrawn) DrawParticles(backend);
@@ -68,6 +68,7 @@ internal sealed class SceneRenderer
         PaintSurround(backend, view);
         foreach (var canvas in canvases)
             if (canvas.IsActive) DrawUi(backend, canvas.Owner, Unclipped);
+        if (focus?.Focused is { } control) FocusHighlight.Draw(backend, UiFocus.FrameOf(control));
         backend.EndFrame();
     }
 
@@ -147,7 +148,7 @@ internal sealed class SceneRenderer
             if (!Touches(r, view)) return;
             if (o.GetComponent<ImageWidget>() is { } img) backend.DrawUiImage(img.Sprite?.Texture, Fit(img, r), img.Tint);
             if (o.GetComponent<TextWidget>() is { } txt && txt.Text.Length > 0)
-                backend.DrawUiText(txt.Text, r, txt.FontSize * o.LocalScale.Y, txt.Color, txt.Align);
+                backend.DrawUiText(txt.Text, r, txt.FontSize * o.LossyScale.Y, txt.Color, txt.Align);
             if (o.GetComponent<ScrollView>() is not null) view = Intersect(view, r);
         }
         var children = o.ChildList;

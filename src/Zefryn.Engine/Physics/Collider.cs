@@ -7,12 +7,21 @@ public abstract class Collider : Component
 {
     internal int id;
 
+    // Where the physics world last filed this collider: its shape index and the step.
+    internal int shapeIndex;
+    internal long shapeStep = -1;
+
     /// <summary>Offset of the shape's centre from the object's position, in the object's local axes.</summary>
     public Vector2 Offset;
 
     protected override void OnCreated() => id = World.Physics.Add(this);
 
-    protected override void OnCopied() => id = 0;
+    protected override void OnCopied()
+    {
+        // A copy starts with no contacts of its own, even when copied from a live collider.
+        id = 0;
+        shapeStep = -1;
+    }
 
     internal Vector2 WorldCenter()
     {

@@ -14,30 +14,37 @@ namespace Zefryn.Engine;
 ///   turn hears nothing;
 /// - a dropped pair is forgotten, so it reports again if both sides touch when active again.
 /// A pair that stops touching, or whose collider is switched off, may report again when it touches anew.
-/// Broad phase: a uniform grid rebuilt every step; a pair is tested only in the first cell both boxes
-/// share, so each pair is tested once. Scratch storage is reused, so a steady step allocates nothing.
+/// New contacts of a step are delivered sorted by the pair's registration order, lower collider first.
+/// Last step's contacts are kept filed by shape, so a contact that goes on is told apart from a new one
+/// without a set of all pairs.
+/// Broad phase: <see cref="BroadPhase"/>, grids sized to the colliders and rebuilt every step, so bunched
+/// colliders cost in proportion to their number. Scratch storage is reused, so a steady step allocates nothing.
 /// </summary>
 internal sealed class PhysicsWorld
 {
     private struct Shape
     {
         public Collider Collider;
+        public SceneObject Owner; // compared by reference only, so the pair loop reads no collider
+        public int Id;
+        public int Previous; // the collider's shape index in the last step, -1 when it was not there
         public Vector2 Center;
         public Vector2 Half;
         public float Radius; // > 0 for circles
-        public int MinX, MinY, MaxX, MaxY;
     }
 
-    private const float CellSize = 2f;
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Collider> colliders = new();
     private Shape[] shapes = new Shape[64];
     private int shapeCount;
-    private readonly Dictionary<long, List<int>> grid = new();
-    private readonly Stack<List<int>> freeBuckets = new();
-    private HashSet<ulong> previous = new();
-    private HashSet<ulong> current = new();
-    private readonly List<(Collider a, Collider b)> begins = new();
+    private BroadPhase.Box[] boxes = new BroadPhase.Box[64];
+    private readonly BroadPhase broadPhase = new();
+    private readonly List<ulong> beginOrder = new();
+    private long step;
+    private int[] touchFrom = new int[64], touchTo = new int[64];
+    private int touchCount;
+    private int[] beforeStart = new int[65], beforeIds = new int[64];
+    private readonly List<(Collider a, Collider b, int shapeA)> begins = new();
     private int nextId = 1;
 
     internal int ColliderCount => colliders.Count;
@@ -74,43 +81,75 @@ internal sealed class PhysicsWorld
 
     internal void FindContacts()
     {
+        step++;
         BuildShapes();
-        BuildGrid();
-        (previous, current) = (current, previous);
-        current.Clear();
+        broadPhase.FindPairs(boxes.AsSpan(0, shapeCount));
         begins.Clear();
+        beginOrder.Clear();
+        touchCount = 0;
+        foreach (var pair in broadPhase.Pairs)
+        {
+            ref var s = ref shapes[pair.A];
+            ref var t = ref shapes[pair.B];
+            if (s.Owner == t.Owner) continue;
+            if (!Overlap(ref s, ref t)) continue;
+            if (touchCount == touchFrom.Length)
+            {
+                Array.Resize(ref touchFrom, touchCount * 2);
+                Array.Resize(ref touchTo, touchCount * 2);
+            }
+            touchFrom[touchCount] = pair.A;
+            touchTo[touchCount++] = t.Id;
+            if (!TouchedBefore(s.Previous, t.Id)) beginOrder.Add(((ulong)(uint)pair.A << 32) | (uint)pair.B);
+        }
+        KeepTouching();
+        // New contacts in collider registration order, whatever order the grid found them in.
+        beginOrder.Sort();
+        foreach (ulong k in beginOrder)
+        {
+            int a = (int)(k >> 32);
+            begins.Add((shapes[a].Collider, shapes[(int)(uint)k].Collider, a));
+        }
         for (int i = 0; i < shapeCount; i++)
         {
-            ref var s = ref shapes[i];
-            for (int cx = s.MinX; cx <= s.MaxX; cx++)
-            for (int cy = s.MinY; cy <= s.MaxY; cy++)
-            {
-                if (!grid.TryGetValue(Key(cx, cy), out var bucket)) continue;
-                foreach (int j in bucket)
-                {
-                    if (j <= i) continue;
-                    ref var t = ref shapes[j];
-                    // Test each pair only in the first cell the two boxes share.
-                    if (cx != Math.Max(s.MinX, t.MinX) || cy != Math.Max(s.MinY, t.MinY)) continue;
-                    if (s.Collider.Owner == t.Collider.Owner) continue;
-                    if (!Overlap(ref s, ref t)) continue;
-                    ulong key = PairKey(s.Collider, t.Collider);
-                    current.Add(key);
-                    if (!previous.Contains(key)) begins.Add((s.Collider, t.Collider));
-                }
-            }
+            shapes[i].Collider = null!;
+            shapes[i].Owner = null!;
         }
-        ReleaseGrid();
+    }
+
+    /// <summary>Whether the shape at <paramref name="previousIndex"/> last step touched the collider <paramref name="otherId"/>.</summary>
+    private bool TouchedBefore(int previousIndex, int otherId)
+    {
+        if (previousIndex < 0) return false;
+        for (int k = beforeStart[previousIndex], end = beforeStart[previousIndex + 1]; k < end; k++)
+            if (beforeIds[k] == otherId) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Files this step's contacts by the lower shape of each pair (a counting sort), ready to be last step's
+    /// contacts in the next one. A pair keeps its lower shape from step to step, since colliders keep their order.
+    /// </summary>
+    private void KeepTouching()
+    {
+        if (beforeStart.Length < shapeCount + 1) beforeStart = new int[Math.Max(shapeCount + 1, beforeStart.Length * 2)];
+        if (beforeIds.Length < touchCount) beforeIds = new int[Math.Max(touchCount, beforeIds.Length * 2)];
+        Array.Clear(beforeStart, 0, shapeCount + 1);
+        for (int k = 0; k < touchCount; k++) beforeStart[touchFrom[k] + 1]++;
+        for (int i = 0; i < shapeCount; i++) beforeStart[i + 1] += beforeStart[i];
+        for (int k = 0; k < touchCount; k++) beforeIds[beforeStart[touchFrom[k]]++] = touchTo[k];
+        for (int i = shapeCount; i > 0; i--) beforeStart[i] = beforeStart[i - 1];
+        beforeStart[0] = 0;
     }
 
     internal void DeliverContacts()
     {
         for (int i = 0; i < begins.Count; i++)
         {
-            var (a, b) = begins[i];
+            var (a, b, shapeA) = begins[i];
             if (!a.IsActive || !b.IsActive)
             {
-                current.Remove(PairKey(a, b));
+                Forget(shapeA, b.id);
                 continue;
             }
             Deliver(a.Owner, b);
@@ -119,10 +158,11 @@ internal sealed class PhysicsWorld
         begins.Clear();
     }
 
-    private static ulong PairKey(Collider a, Collider b)
+    /// <summary>Strikes a dropped pair from this step's contacts, so it reports as new the next time it touches.</summary>
+    private void Forget(int shapeA, int otherId)
     {
-        int ia = a.id, ib = b.id;
-        return ia < ib ? ((ulong)(uint)ia << 32) | (uint)ib : ((ulong)(uint)ib << 32) | (uint)ia;
+        for (int k = beforeStart[shapeA], end = beforeStart[shapeA + 1]; k < end; k++)
+            if (beforeIds[k] == otherId) beforeIds[k] = 0; // no collider has id 0
     }
 
     private static void Deliver(SceneObject receiver, Collider other)
@@ -143,52 +183,25 @@ internal sealed class PhysicsWorld
         {
             var c = colliders[i];
             if (!c.IsActive) continue;
-            if (shapeCount == shapes.Length) Array.Resize(ref shapes, shapes.Length * 2);
+            if (shapeCount == shapes.Length)
+            {
+                Array.Resize(ref shapes, shapes.Length * 2);
+                Array.Resize(ref boxes, shapes.Length);
+            }
             ref var s = ref shapes[shapeCount++];
             s.Collider = c;
+            s.Owner = c.Owner;
+            s.Id = c.id;
+            // A collider that sat out the last step starts with no contacts.
+            s.Previous = c.shapeStep == step - 1 ? c.shapeIndex : -1;
+            c.shapeIndex = shapeCount - 1;
+            c.shapeStep = step;
             s.Center = c.WorldCenter();
             s.Half = c.HalfExtents();
             s.Radius = c is CircleCollider cc ? cc.WorldRadius() : 0f;
-            s.MinX = Cell(s.Center.X - s.Half.X);
-            s.MinY = Cell(s.Center.Y - s.Half.Y);
-            s.MaxX = Cell(s.Center.X + s.Half.X);
-            s.MaxY = Cell(s.Center.Y + s.Half.Y);
+            boxes[shapeCount - 1] = new BroadPhase.Box(s.Center.X - s.Half.X, s.Center.Y - s.Half.Y, s.Center.X + s.Half.X, s.Center.Y + s.Half.Y);
         }
     }
-
-    private void BuildGrid()
-    {
-        for (int i = 0; i < shapeCount; i++)
-        {
-            ref var s = ref shapes[i];
-            for (int cx = s.MinX; cx <= s.MaxX; cx++)
-            for (int cy = s.MinY; cy <= s.MaxY; cy++)
-            {
-                long key = Key(cx, cy);
-                if (!grid.TryGetValue(key, out var bucket))
-                {
-                    bucket = freeBuckets.Count > 0 ? freeBuckets.Pop() : new List<int>(8);
-                    grid[key] = bucket;
-                }
-                bucket.Add(i);
-            }
-        }
-    }
-
-    private void ReleaseGrid()
-    {
-        foreach (var bucket in grid.Values)
-        {
-            bucket.Clear();
-            freeBuckets.Push(bucket);
-        }
-        grid.Clear();
-        for (int i = 0; i < shapeCount; i++) shapes[i].Collider = null!;
-    }
-
-    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
-
-    private static long Key(int x, int y) => ((long)x << 32) ^ (uint)y;
 
     private static bool Overlap(ref Shape a, ref Shape b)
     {

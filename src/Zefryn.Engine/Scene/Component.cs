@@ -9,6 +9,12 @@ namespace Zefryn.Engine;
 ///   → frame / physics / contact steps (opt-in: <see cref="IFrameStep"/>, <see cref="IPhysicsStep"/>, <see cref="ITriggerContact"/>)
 ///   → OnDisabled (each deactivation) → OnDestroyed (once, when its scene unloads).
 /// Components on templates get none of these; their copies do.
+/// A copy of a template is shallow: every field keeps its value, so a reference to any other object (a
+/// material, a dictionary, a set, a buffer, a class of your own) points at the template's one, shared by every
+/// copy. Only references to the template's own objects and components are redirected to the copy's, and arrays
+/// and lists are copied (see <see cref="TemplateCopier"/>). A component that holds such a shared mutable object,
+/// or runtime state such as an id or a handle that must be unique, overrides <see cref="OnCopied"/> to make its
+/// own.
 /// The annotation keeps every component type's fields and parameterless constructor in a trimmed or
 /// natively compiled program: the template copier reaches them through the component's runtime type.
 /// </summary>

@@ -17,6 +17,17 @@ public sealed class SceneObject
     private float localRotation;
     private Vector3 localScale = Vector3.One;
 
+    // Cosine and sine of the local rotation, computed once per change of it rather than at every read.
+    private bool turnStale = true;
+    private float turnCos, turnSin;
+
+    // World position and rotation, computed on the first read after a change here or above, by the same
+    // arithmetic as walking up the parents, so cached and uncached reads agree to the bit. Invariant: a stale
+    // object's descendants are all stale, so marking stops at the first one already stale.
+    private bool worldStale = true;
+    private Vector3 worldPosition;
+    private float worldRotation;
+
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     public World? World { get; internal set; }
@@ -100,10 +111,11 @@ public sealed class SceneObject
         bool wasActive = ActiveInHierarchy;
         var worldPos = Position;
         var worldRot = Rotation;
-        var worldScale = LossyScale;
+        var keptScale = LossyScale;
         if (parent is not null) parent.children.Remove(this);
         else World?.Lifecycle.RootRemoved(this);
         parent = newParent;
+        MarkStale();
         if (parent is not null) parent.children.Add(this);
         else World?.Lifecycle.RootAdded(this);
         if (keepWorldTransform)
@@ -111,7 +123,7 @@ public sealed class SceneObject
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            LocalScale = new Vector3(Div(keptScale.X, ps.X), Div(keptScale.Y, ps.Y), Div(keptScale.Z, ps.Z));
         }
         if (World is not null && wasActive != ActiveInHierarchy)
         {
@@ -124,6 +136,7 @@ public sealed class SceneObject
     {
         child.parent = this;
         children.Add(child);
+        child.MarkStale();
     }
 
     /// <summary>Finds a descendant by a slash-separated path of child names, such as "Price/Text".</summary>
@@ -147,25 +160,44 @@ public sealed class SceneObject
 
     // ---- transform ----
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkStale(); } }
 
     /// <summary>Local rotation about the depth axis, degrees, counter-clockwise positive.</summary>
-    public float LocalRotation { get => localRotation; set => localRotation = value; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            turnStale = true;
+            MarkStale();
+        }
+    }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkStale(); } }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        get
+        {
+            if (parent is null) return localPosition;
+            Refresh();
+            return worldPosition;
+        }
+        set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation about the depth axis, degrees, counter-clockwise positive.</summary>
     public float Rotation
     {
-        get => parent is null ? localRotation : parent.Rotation + localRotation;
-        set => localRotation = parent is null ? value : value - parent.Rotation;
+        get
+        {
+            if (parent is null) return localRotation;
+            Refresh();
+            return worldRotation;
+        }
+        set => LocalRotation = parent is null ? value : value - parent.Rotation;
     }
 
     /// <summary>World rotation as a full rotation; only its turn about the depth axis is kept.</summary>
@@ -206,9 +238,9 @@ public sealed class SceneObject
 
     public Vector3 TransformPoint(Vector3 local)
     {
+        Turn(out float c, out float sn);
         var p = localPosition;
         var s = localScale;
-        StableMath.CosSinDegrees(localRotation, out float c, out float sn);
         float x = local.X * s.X, y = local.Y * s.Y;
         var inParentSpace = new Vector3(p.X + x * c - y * sn, p.Y + x * sn + y * c, p.Z + local.Z * s.Z);
         return parent is null ? inParentSpace : parent.TransformPoint(inParentSpace);
@@ -218,9 +250,48 @@ public sealed class SceneObject
     {
         var inParentSpace = parent is null ? world : parent.InverseTransformPoint(world);
         var d = inParentSpace - localPosition;
-        StableMath.CosSinDegrees(-localRotation, out float c, out float sn);
+        // Turning back by the local rotation: cosine and sine of its negative, with the zero the sine of
+        // the negative angle itself would give.
+        Turn(out float c, out float sn);
+        sn = sn == 0f ? 0f : -sn;
         float x = d.X * c - d.Y * sn, y = d.X * sn + d.Y * c;
         return new Vector3(Div(x, localScale.X), Div(y, localScale.Y), Div(d.Z, localScale.Z));
+    }
+
+    private void Turn(out float c, out float sn)
+    {
+        if (turnStale)
+        {
+            StableMath.CosSinDegrees(localRotation, out turnCos, out turnSin);
+            turnStale = false;
+        }
+        c = turnCos;
+        sn = turnSin;
+    }
+
+    private void MarkStale()
+    {
+        if (worldStale) return;
+        worldStale = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+    }
+
+    /// <summary>Brings the cached world position and rotation up to date, the parents' first.</summary>
+    private void Refresh()
+    {
+        if (!worldStale) return;
+        if (parent is null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            parent.Refresh();
+            worldPosition = parent.TransformPoint(localPosition);
+            worldRotation = parent.worldRotation + localRotation;
+        }
+        worldStale = false;
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
@@ -228,7 +299,11 @@ public sealed class SceneObject
     internal List<Component> ComponentList => components;
     internal List<SceneObject> ChildList => children;
     internal void SetActiveRaw(bool value) => activeSelf = value;
-    internal void SetParentRaw(SceneObject? p) => parent = p;
+    internal void SetParentRaw(SceneObject? p)
+    {
+        parent = p;
+        MarkStale();
+    }
 
     public override string ToString() => Name;
 }

@@ -8,6 +8,9 @@ public sealed class ButtonWidget : Component
 
     public bool Interactable = true;
 
+    /// <summary>The object whose rectangle the focus highlight outlines when it is not the button's own (a card on a wider page).</summary>
+    public SceneObject? FocusFrame;
+
     /// <summary>True while a press that began on this button is held.</summary>
     public bool IsPressed { get; internal set; }
 

@@ -37,8 +37,12 @@ public static class RoundReplay
         return Run(parsed);
     }
 
-    /// <summary>Replays a record already read; <paramref name="content"/> defaults to one made in code.</summary>
-    public static ReplayResult Run(RoundRecord record, GameContent? content = null)
+    /// <summary>
+    /// Replays a record already read; <paramref name="content"/> defaults to one made in code. A cancelled
+    /// <paramref name="stop"/> ends the replay between frames with a failed result, so a caller with a time
+    /// limit gets the lock back instead of waiting for a long record to finish.
+    /// </summary>
+    public static ReplayResult Run(RoundRecord record, GameContent? content = null, CancellationToken stop = default)
     {
         if (record.RulesVersion != SimulationRules.Version)
             return ReplayResult.Failed($"the round was recorded under rules version {record.RulesVersion}; this game replays version {SimulationRules.Version}");
@@ -53,6 +57,7 @@ public static class RoundReplay
                 var player = session.Player!;
                 while (!player.Finished)
                 {
+                    if (stop.IsCancellationRequested) return ReplayResult.Failed($"the replay was stopped at frame {player.FramesPlayed} of {record.Frames.Length}");
                     session.Frame(0f);
                     if (player.GameOverAtFrame is { } at && at < record.Frames.Length)
                         return ReplayResult.Of(player.Outcome(session.World),

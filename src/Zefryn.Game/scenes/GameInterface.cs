@@ -39,6 +39,8 @@ internal static class GameInterface
         ui.gameOverMenu = BuildGameOver(world, content, canvasObject, ui);
 
         ui.shopMenu = ShopInterface.Build(world, content, canvasObject, ui);
+        var settings = SettingsInterface.Build(world, content, canvasObject, ui.menuPanel);
+        FocusMaps.Build(ui, settings);
 
         var joystick = Widgets.Panel(world, "Joystick", canvasObject);
         joystick.AddComponent<CommonOnScreenControl>();

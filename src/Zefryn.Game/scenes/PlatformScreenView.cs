@@ -52,6 +52,11 @@ internal static class PlatformScreenView
         driver.button = button.Owner;
         driver.buttonLabel = button.Owner.Find("Text")!.GetComponent<TextWidget>()!;
 
+        // Keys reach the card's button while it shows one, else the card itself; Back does the same.
+        var cardPress = card.GetComponent<ButtonWidget>()!;
+        var focus = card.AddComponent<FocusScope>().Add(() => button.IsActive ? button : cardPress);
+        focus.OnBack = () => (button.IsActive ? button : cardPress).Click();
+
         banner.SetActive(false);
         card.SetActive(false);
         driver.card = card;

@@ -4,8 +4,8 @@ using Zefryn.Engine;
 namespace Zefryn.Game;
 
 /// <summary>
-/// The shop panel of the game scene, the "Hangar": a pager of plane cards (drag or the arrows; a short
-/// flick turns one page), the star balance, the watch-video offer, the no-video notice and Back; and the
+/// The shop panel of the game scene, the "Hangar": a carousel of plane cards, the centred one at full size
+/// and the others smaller (drag or the arrows; a short flick turns one page), the star balance, the watch-video offer, the no-video notice and Back; and the
 /// menu's "Planes" button that opens it. Canvas units: 600 by 1000, y up.
 /// </summary>
 internal static class ShopInterface
@@ -58,12 +58,22 @@ internal static class ShopInterface
         manager.container = planes;
         for (int i = 0; i < vars.cars.Count; i++) PlaneCard(world, content, planes, i, manager);
 
+        // The carousel grows the centred card and shrinks the rest; it reads and eases the view's bar, which
+        // is not drawn: the page markers below already tell where the list stands.
+        var bar = Widgets.Node(world, "Scrollbar", carousel, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(PageSize.X, 8f));
+        view.HorizontalScrollbar = bar.AddComponent<Scrollbar>();
+        var swipe = planes.AddComponent<SwipeMenu>();
+        swipe.scrollbar = view.HorizontalScrollbar;
+        for (int i = 0; i < vars.cars.Count; i++) planes.GetChild(i).LocalScale = new Vector3(0.7f, 0.7f, 1f);
+
         pager.startingPage = Math.Clamp(GameManager.instance?.selectedSkin ?? 0, 0, Math.Max(0, vars.cars.Count - 1));
         pager.prevButton = Arrow(world, content, shop, "Previous", "<", -1f).Owner;
         pager.nextButton = Arrow(world, content, shop, "Next", ">", 1f).Owner;
         pager.selectedPage = vars.starSprite;
         pager.unselectedPage = content.InterfaceSprite("coin.png");
         pager.pageSelectionIcons = Markers(world, shop, vars.cars.Count, pager.unselectedPage);
+        // Arrows and flicks choose their page in the pager; the carousel heads for the same one.
+        pager.pageChosen = swipe.SnapTo;
 
         Widgets.Button(world, content, "Back", shop, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(240f, 80f), "Back", Widgets.ButtonBlue, () =>
         {

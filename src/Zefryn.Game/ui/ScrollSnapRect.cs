@@ -20,6 +20,9 @@ public sealed class ScrollSnapRect : Component, IBeginDragHandler, IDragHandler,
     public Sprite? selectedPage;
     public SceneObject? pageSelectionIcons;
 
+    /// <summary>Told every page the pager shows or heads for, so a carousel on the same pages can follow it.</summary>
+    public Action<int>? pageChosen;
+
     private int _fastSwipeThresholdMaxLimit;
     private ScrollView? _scrollRectComponent;
     private LayoutRect? _scrollRectRect;
@@ -106,6 +109,7 @@ public sealed class ScrollSnapRect : Component, IBeginDragHandler, IDragHandler,
         aPageIndex = ClampPage(aPageIndex);
         _container!.AnchoredPosition = _pagePositions[aPageIndex];
         _currentPage = aPageIndex;
+        pageChosen?.Invoke(aPageIndex);
     }
 
     /// <summary>Starts easing the content toward a page.</summary>
@@ -115,9 +119,13 @@ public sealed class ScrollSnapRect : Component, IBeginDragHandler, IDragHandler,
         _currentPage = aPageIndex;
         _lerp = true;
         _lerpTo = _pagePositions[aPageIndex];
+        pageChosen?.Invoke(aPageIndex);
     }
 
     private int ClampPage(int index) => Math.Clamp(index, 0, Math.Max(0, _pageCount - 1));
+
+    /// <summary>The page shown, or the one the content is easing to.</summary>
+    public int CurrentPage => _currentPage;
 
     public void NextScreen() => LerpToPage(_currentPage + 1);
 

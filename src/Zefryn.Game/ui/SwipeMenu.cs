@@ -51,6 +51,17 @@ public sealed class SwipeMenu : Component, IFrameStep
         }
     }
 
+    /// <summary>
+    /// Makes a page the target, as a release over it would: for a pager's arrows and flicks on the same pages,
+    /// so the two never pull the bar toward different pages.
+    /// </summary>
+    public void SnapTo(int page)
+    {
+        int n = Owner.ChildCount;
+        if (n < 2 || page < 0 || page >= n) return;
+        scrollPos = 1f / (n - 1) * page; // the same product as the page positions, so it matches exactly
+    }
+
     // Both comparisons strict: a release exactly between two pages matches neither.
     private bool Matches(int i, float half) => scrollPos < pos![i] + half && scrollPos > pos[i] - half;
 

@@ -1,18 +1,5 @@
 namespace Zefryn.Desktop.Tests;
 
-/// <summary>How an injected fault behaves.</summary>
-public enum Fault
-{
-    /// <summary>The step is not done (a write leaves half its bytes) and every later step fails too: the process died.</summary>
-    Crash,
-
-    /// <summary>The step is not done (a write leaves half its bytes); later steps go through.</summary>
-    Error,
-
-    /// <summary>The step is done, then reports a failure; later steps go through.</summary>
-    ErrorAfterDone,
-}
-
 /// <summary>The real disk, with every step recorded and step number <see cref="FailAt"/> (1-based) failing.</summary>
 internal sealed class FaultySteps : IDiskSteps
 {
@@ -42,12 +29,12 @@ internal sealed class FaultySteps : IDiskSteps
 
     public void CreateDirectory(string path) => Step("CreateDirectory", () => disk.CreateDirectory(path));
 
-    public Stream Create(string path)
+    public Stream Create(string path, bool ownerOnly)
     {
         Stream? s = null;
         try
         {
-            Step("Create", () => opened.Add(s = disk.Create(path)));
+            Step("Create", () => opened.Add(s = disk.Create(path, ownerOnly)));
         }
         catch (IOException)
         {

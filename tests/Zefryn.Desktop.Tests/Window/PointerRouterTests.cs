@@ -29,6 +29,30 @@ public class PointerRouterTests
         public InputState Input => World.Input;
     }
 
+    [Theory]
+    [InlineData(new[] { true, false }, 1)]              // a tap inside one frame
+    [InlineData(new[] { true, false, true, false }, 2)] // two quick clicks inside one frame
+    [InlineData(new[] { false, true, false }, 1)]       // the release of an earlier press comes first
+    [InlineData(new[] { true }, 0)]                     // still held at the end of the frame
+    public void Every_press_and_release_of_a_frame_counts_in_order(bool[] edges, int clicks)
+    {
+        var f = new Fixture();
+        f.Router.Replay(f.World, OnButton, edges, moved: false, joystickActive: false);
+        Assert.Equal(clicks, f.Clicks);
+        f.Router.Replay(f.World, OnButton, new[] { false }, moved: false, joystickActive: false);
+        Assert.Equal(edges[^1] ? clicks + 1 : clicks, f.Clicks);
+    }
+
+    [Fact]
+    public void A_tap_on_the_sky_in_a_round_does_not_leave_the_stick_behind()
+    {
+        var f = new Fixture();
+        f.Router.Replay(f.World, OnSky, new[] { true, false }, moved: false, joystickActive: true);
+        f.Router.Apply(f.World, true, false, Vector2.Zero);
+        Assert.False(f.Router.Joystick.Visible);
+        Assert.False(f.Input.PointerHeld);
+    }
+
     [Fact]
     public void Press_on_a_control_clicks_on_release_and_never_steers()
     {

@@ -82,6 +82,20 @@ public class ContactTests
         Assert.Equal(3, pa.Journal.Count(e => e == ":contact b"));
     }
 
+    [Fact]
+    public void ACopyOfATouchingObjectReportsItsOwnContact()
+    {
+        var world = TestWorld.Create();
+        var (_, pa) = Disc(world, "a", 0f);
+        var (b, _) = Disc(world, "b", 0.6f);
+        world.Tick(0.02f);
+        var copy = world.Instantiate(b);
+        world.Tick(0.02f);
+        world.Tick(0.02f);
+        Assert.Single(pa.Journal, e => e == ":contact " + copy.Name);
+        Assert.Single(pa.Journal, e => e == ":contact b");
+    }
+
     [Theory]
     [InlineData(0.49f, true)]
     [InlineData(0.51f, false)]
@@ -107,5 +121,44 @@ public class ContactTests
         int contacts = probes.Sum(p => p.Journal.Count(e => e.Contains("contact")));
         Assert.Equal(2 * 199, contacts);
         Assert.Equal(2, probes[5].Journal.Count(e => e.Contains("contact")));
+    }
+
+    [Theory]
+    [InlineData(3f, 11)]   // bunched: discs overlapping many neighbours
+    [InlineData(30f, 12)]  // spread out
+    public void ContactsOfARandomCrowdMatchEveryPairThatTouches(float spread, int seed)
+    {
+        var world = TestWorld.Create();
+        var rng = new Random(seed);
+        var discs = new List<(SceneObject obj, Probe probe, float r)>();
+        var pool = world.CreateObject("pool");
+        pool.LocalPosition = new Vector3(0.5f, -0.25f, 0f);
+        pool.Rotation = 30f;
+        for (int i = 0; i < 300; i++)
+        {
+            float r = 0.1f + (float)rng.NextDouble() * 0.3f;
+            // Half of them are pooled children of a turned parent, as the game's are.
+            var (o, p) = Disc(world, "d" + i, 0f, r);
+            if (i % 2 == 0) o.SetParent(pool);
+            o.Position = new Vector3(((float)rng.NextDouble() - 0.5f) * spread, ((float)rng.NextDouble() - 0.5f) * spread, 0f);
+            discs.Add((o, p, r));
+        }
+        world.Tick(0.02f);
+
+        for (int i = 0; i < discs.Count; i++)
+        {
+            var expected = new List<string>();
+            var unsure = new HashSet<string>();
+            for (int j = 0; j < discs.Count; j++)
+            {
+                if (j == i) continue;
+                float d = Vector2.Distance(new Vector2(discs[i].obj.Position.X, discs[i].obj.Position.Y),
+                    new Vector2(discs[j].obj.Position.X, discs[j].obj.Position.Y));
+                // Pairs too close to the edge for float rounding to settle are left out.
+                if (MathF.Abs(d - (discs[i].r + discs[j].r)) < 1e-4f) unsure.Add(":contact d" + j);
+                else if (d < discs[i].r + discs[j].r) expected.Add(":contact d" + j);
+            }
+            Assert.Equal(expected.Order(), discs[i].probe.Journal.Where(e => e.Contains("contact") && !unsure.Contains(e)).Order());
+        }
     }
 }

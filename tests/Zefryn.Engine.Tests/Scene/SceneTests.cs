@@ -104,4 +104,62 @@ public class SceneTests
         Assert.Equal(1f, child.LocalPosition.X, 4);
         Assert.Equal(0f, child.LocalPosition.Y, 4);
     }
+
+    /// <summary>World position straight from the local transforms, the long way, for comparison.</summary>
+    private static Vector3 Reference(SceneObject o, Vector3 local)
+    {
+        for (var n = o; n is not null; n = n.Parent)
+        {
+            float r = n.LocalRotation * MathF.PI / 180f;
+            float x = local.X * n.LocalScale.X, y = local.Y * n.LocalScale.Y;
+            local = new Vector3(n.LocalPosition.X + x * MathF.Cos(r) - y * MathF.Sin(r),
+                n.LocalPosition.Y + x * MathF.Sin(r) + y * MathF.Cos(r), n.LocalPosition.Z + local.Z * n.LocalScale.Z);
+        }
+        return local;
+    }
+
+    [Fact]
+    public void WorldTransformsStayRightThroughMovesTurnsScalesAndReparenting()
+    {
+        // Reads between changes fill the cached world transforms; every later change anywhere above an
+        // object must reach it.
+        var world = TestWorld.Create();
+        var rng = new Random(3);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        var nodes = new List<SceneObject>();
+        for (int i = 0; i < 12; i++)
+            nodes.Add(world.CreateObject("n" + i, i == 0 ? null : nodes[rng.Next(i)]));
+        for (int step = 0; step < 3000; step++)
+        {
+            var o = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(6))
+            {
+                case 0: o.LocalPosition = new Vector3(R(-5f, 5f), R(-5f, 5f), R(-1f, 1f)); break;
+                case 1: o.LocalRotation = R(-360f, 360f); break;
+                case 2: o.LocalScale = new Vector3(R(0.5f, 2f), R(0.5f, 2f), 1f); break;
+                case 3:
+                    var p = nodes[rng.Next(nodes.Count)];
+                    bool cycle = false;
+                    for (var a = p; a is not null; a = a.Parent) cycle |= a == o;
+                    if (!cycle) o.SetParent(p, keepWorldTransform: rng.Next(2) == 0);
+                    else o.SetParent(null);
+                    break;
+                case 4: o.Position = new Vector3(R(-5f, 5f), R(-5f, 5f), 0f); break;
+                default:
+                    var probe = nodes[rng.Next(nodes.Count)];
+                    var want = Reference(probe, Vector3.Zero);
+                    Assert.Equal(want.X, probe.Position.X, 2e-3f);
+                    Assert.Equal(want.Y, probe.Position.Y, 2e-3f);
+                    Assert.Equal(want.Z, probe.Position.Z, 2e-3f);
+                    var at = Reference(probe, new Vector3(0.3f, -0.7f, 0f));
+                    Assert.Equal(at.X, probe.TransformPoint(new Vector3(0.3f, -0.7f, 0f)).X, 2e-3f);
+                    Assert.Equal(at.Y, probe.TransformPoint(new Vector3(0.3f, -0.7f, 0f)).Y, 2e-3f);
+                    float rot = 0f, sx = 1f;
+                    for (var a = probe; a is not null; a = a.Parent) { rot += a.LocalRotation; sx *= a.LocalScale.X; }
+                    Assert.Equal(rot, probe.Rotation, 2e-3f);
+                    Assert.Equal(sx, probe.LossyScale.X, 2e-3f);
+                    break;
+            }
+        }
+    }
 }

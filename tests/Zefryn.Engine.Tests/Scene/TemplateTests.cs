@@ -57,6 +57,45 @@ public class TemplateTests
         Assert.Contains("LateList.Items", e.Message);
     }
 
+    [Fact]
+    public void ACopyIsShallowUntilOnCopiedMakesItsOwn()
+    {
+        var t = SceneObject.CreateTemplate("counter");
+        var child = SceneObject.CreateTemplate("child");
+        child.SetParent(t, keepWorldTransform: false);
+        var template = t.AddComponent<Tally>();
+        template.Link = child;
+        var world = TestWorld.Create();
+
+        var a = world.Instantiate(t).GetComponent<Tally>()!;
+        var b = world.Instantiate(t).GetComponent<Tally>()!;
+
+        Assert.Same(template.Shared, a.Shared);   // a plain reference is the template's own
+        Assert.Same(a.Shared, b.Shared);
+        a.Own["hits"] = 1;
+        Assert.Empty(template.Own);               // OnCopied gave each copy its own
+        Assert.Empty(b.Own);
+        Assert.Equal(0, template.CopiedCalls);
+        Assert.Equal(1, a.CopiedCalls);
+        Assert.Same(a.Owner.Find("child"), a.LinkSeenWhenCopied); // references are redirected before OnCopied
+    }
+
+    private sealed class Tally : Component
+    {
+        public Dictionary<string, int> Shared = new();
+        public Dictionary<string, int> Own = new();
+        public SceneObject? Link;
+        public SceneObject? LinkSeenWhenCopied;
+        public int CopiedCalls;
+
+        protected override void OnCopied()
+        {
+            Own = new Dictionary<string, int>();
+            LinkSeenWhenCopied = Link;
+            CopiedCalls++;
+        }
+    }
+
     private sealed class LateList : Component
     {
         public List<SceneObject>? Items;

@@ -51,6 +51,18 @@ public sealed class RoundReplayTests
     }
 
     [Fact]
+    public void A_stopped_replay_ends_between_frames_with_a_failure_and_leaves_the_next_one_whole()
+    {
+        var round = RecordedRounds.Fly(rounds: 1, seed: 5)[0];
+        using var stop = new CancellationTokenSource();
+        stop.Cancel();
+        var stopped = RoundReplay.Run(round.Record, stop: stop.Token);
+        Assert.False(stopped.Ok);
+        Assert.Contains($"stopped at frame 0 of {round.Record.Frames.Length}", stopped.Error);
+        Assert.Equal(round.Outcome.Score, RoundReplay.Run(round.Record).Score);
+    }
+
+    [Fact]
     public void A_record_of_other_rules_is_refused_by_name()
     {
         var round = RecordedRounds.Fly(rounds: 1, seed: 3)[0];

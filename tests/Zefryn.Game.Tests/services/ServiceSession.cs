@@ -17,19 +17,20 @@ internal sealed class ServiceSession : IDisposable
     public readonly RecordingAudioBackend Audio = new();
     public readonly GameSession Session;
 
-    public ServiceSession(ServiceSettings? settings = null, bool play = false, Action<RecordingPlatform>? arrange = null, IPlatformScreen? screen = null)
+    public ServiceSession(ServiceSettings? settings = null, bool play = false, Action<RecordingPlatform>? arrange = null, IPlatformScreen? screen = null,
+        IDeviceSettings? device = null)
     {
         Directory.CreateDirectory(DataDir);
         arrange?.Invoke(Platform);
         ShopManager.instance = null; // not emptied by every session start, and a dead shop's slot would stay taken
         var services = Platform.Services(DataDir, PlainDiskStorage.Instance);
-        if (screen is not null)
+        if (screen is not null || device is not null)
         {
             services = new PlatformServices
             {
                 Log = services.Log, Vibrator = services.Vibrator, ShareSheet = services.ShareSheet, Urls = services.Urls, Network = services.Network, Files = services.Files,
                 PersistentDataPath = DataDir, MobileAds = services.MobileAds, VideoAds = services.VideoAds, GameServices = services.GameServices,
-                Screen = screen,
+                Screen = screen, DeviceSettings = device,
             };
         }
         Session = GameSession.Create(new SessionOptions

@@ -73,14 +73,14 @@ public sealed class MenuActionsTests
     }
 
     [Fact]
-    public void Four_qualifying_presses_then_the_settings_action_show_one_interstitial_and_leave_the_counter_at_zero()
+    public void Four_qualifying_presses_then_the_settings_button_show_one_interstitial_and_leave_the_counter_at_zero()
     {
         using var s = new ServiceSession();
         s.Interstitial.FireLoaded();
         foreach (var name in new[] { "SoundToggle", "VibrateToggle", "SoundToggle", "VibrateToggle" }) s.Press(name);
         Assert.Equal(0, s.Interstitial.Shows);
 
-        s.Gm.OnSetting();
+        s.Press("Settings");
 
         Assert.Equal(1, s.Interstitial.Shows);
         Assert.Equal(0, s.Ads.ClickCount);

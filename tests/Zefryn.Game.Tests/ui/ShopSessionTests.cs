@@ -86,6 +86,55 @@ public sealed class ShopSessionTests
         Assert.Equal("plane1(Clone)", r.Plane.Name);
     }
 
+    [Fact]
+    public void The_carousel_centres_the_page_the_arrows_and_flicks_choose_and_the_markers_follow()
+    {
+        ShopManager.instance = null;
+        using var r = new RoundDriver(play: false);
+        for (int i = 0; i < 400 && !UIManager.instance.IsAlive(); i++) r.Frame(Dt);
+        r.Frame(Dt);
+        var shopMenu = r.Ui.shopMenu!;
+        Tap(r, r.Ui.menuPanel!.Find("Planes")!);
+        r.Frames(90, Dt);
+        var carousel = shopMenu.Find("Carousel")!;
+        var pager = carousel.GetComponent<ScrollSnapRect>()!;
+        var bar = carousel.GetComponent<ScrollView>()!.HorizontalScrollbar!;
+        var planes = carousel.Find("Planes")!;
+        var markers = shopMenu.Find("PageMarkers")!;
+        var vars = ManageVariables.Fetch(r.World)!;
+        int n = planes.ChildCount;
+
+        void Settled(int page, string after)
+        {
+            r.Frames(120, Dt);
+            Assert.True(page == pager.GetNearestPage(), after + ": the pager shows page " + pager.GetNearestPage());
+            Assert.True(MathF.Abs(bar.Value - page / (float)(n - 1)) < 0.01f, after + ": the bar stands at " + bar.Value);
+            for (int i = 0; i < n; i++)
+            {
+                float want = i == page ? 1f : 0.7f;
+                Assert.True(MathF.Abs(planes.GetChild(i).LocalScale.X - want) < 0.01f, $"{after}: card {i} is at {planes.GetChild(i).LocalScale.X}");
+                Assert.Same(i == page ? vars.starSprite : pager.unselectedPage, markers.GetChild(i).GetComponent<ImageWidget>()!.Sprite);
+            }
+        }
+
+        Settled(0, "opening");
+        Tap(r, shopMenu.Find("Next")!);
+        Settled(1, "next");
+        Tap(r, shopMenu.Find("Next")!);
+        Settled(2, "next again");
+        Tap(r, shopMenu.Find("Previous")!);
+        Settled(1, "previous");
+
+        var middle = carousel.GetComponent<LayoutRect>()!.Rect.Center;
+        r.World.Ui.PointerDown(middle);
+        r.World.Ui.PointerMove(middle + new Vector2(-20f, 0f));
+        r.Frame(Dt);
+        r.World.Ui.PointerMove(middle + new Vector2(-150f, 0f));
+        r.Frame(Dt);
+        r.World.Ui.PointerUp(middle + new Vector2(-150f, 0f));
+        Settled(2, "a short flick"); // one page on, though the card was let go nearer its own place
+    }
+
     private static void Tap(RoundDriver r, SceneObject target)
     {
         var at = target.GetComponent<LayoutRect>()!.Rect.Center;

@@ -24,7 +24,9 @@ internal sealed class OnlineProfile : IGameServices
     private readonly BestRoundFile rounds;
     private readonly string playerName;
     private readonly ILog log;
+    private readonly ILog offThread;
     private readonly List<Action<bool>> waitingSignIns = new();
+    private readonly Dictionary<long, List<Action<bool>>> sending = new();
     private BoardPlayer? player;
     private bool initialized;
     private bool active;
@@ -42,6 +44,7 @@ internal sealed class OnlineProfile : IGameServices
         this.rounds = rounds;
         this.playerName = playerName;
         this.log = log;
+        offThread = new PostedLog(screen, log);
     }
 
     public bool IsLocalUserAuthenticated => player is not null;
@@ -60,7 +63,10 @@ internal sealed class OnlineProfile : IGameServices
     {
         if (!active)
         {
+            // The game activates the platform only when it found a network at start; a sign-in without it
+            // comes from the Scores button, which then still shows this machine's bests.
             done(false);
+            OpenCard(new[] { "The board was not reached at start.", "", LocalLine(CurrentBoard()) });
             return;
         }
         waitingSignIns.Add(done);
@@ -86,15 +92,15 @@ internal sealed class OnlineProfile : IGameServices
             if (check.Ok) return kept;
             if (check.Status != 401)
             {
-                log.Warning($"Online board: {server} did not answer the sign-in ({check.Message}).");
+                offThread.Warning($"Online board: {server} did not answer the sign-in ({check.Message}).");
                 return null;
             }
-            log.Warning($"Online board: {server} no longer knows the kept player {kept.Id}; registering anew.");
+            offThread.Warning($"Online board: {server} no longer knows the kept player {kept.Id}; registering anew.");
         }
         var registered = await client.RegisterAsync(playerName).ConfigureAwait(false);
         if (!registered.Ok)
         {
-            log.Warning($"Online board: could not register \"{playerName}\" at {server} ({registered.Message}).");
+            offThread.Warning($"Online board: could not register \"{playerName}\" at {server} ({registered.Message}).");
             return null;
         }
         players.Keep(registered.Value!);
@@ -103,25 +109,38 @@ internal sealed class OnlineProfile : IGameServices
 
     public void ReportScore(long score, string leaderboardId, Action<bool> done)
     {
+        lastBoard = leaderboardId;
+        book.Add(leaderboardId, score); // this machine's bests are kept signed in or not
         if (!active || player is null)
         {
             done(false);
             return;
         }
-        lastBoard = leaderboardId;
-        book.Add(leaderboardId, score);
-        // The game reports at game over, before the round's record is handed over at the end of that frame.
-        screen.Post(() => SendScore(score, leaderboardId, done));
+        screen.Post(() => SendScore(score, leaderboardId, done, RecordWaitFrames));
     }
 
-    private void SendScore(long score, string board, Action<bool> done)
+    // The game reports at game over, inside the frame; the round's record is handed over when that frame
+    // ends, and the screen may deliver posts earlier in the same frame. A few frames' wait covers it.
+    private const int RecordWaitFrames = 3;
+
+    private void SendScore(long score, string board, Action<bool> done, int framesLeft)
     {
         if (score <= acceptedBest)
         {
             done(true); // already on the board; no need to make the server replay it again
             return;
         }
+        if (sending.TryGetValue(score, out var waiting))
+        {
+            waiting.Add(done); // the same best is on its way: hear the outcome of that report
+            return;
+        }
         var record = rounds.For(score);
+        if (record is null && framesLeft > 0)
+        {
+            screen.Post(() => SendScore(score, board, done, framesLeft - 1));
+            return;
+        }
         if (record is null)
         {
             log.Warning($"Online board: no record is kept of the round that scored {score.ToString(CultureInfo.InvariantCulture)}, so it cannot be sent.");
@@ -129,25 +148,27 @@ internal sealed class OnlineProfile : IGameServices
             return;
         }
         var who = player!;
+        var callers = new List<Action<bool>> { done };
+        sending[score] = callers;
         Run(() => client.ReportAsync(who, board, score, record), BoardAnswer<BoardEntry>.Failed(0, "failed", "the request failed"), answer =>
         {
+            sending.Remove(score);
             if (answer.Ok)
             {
                 acceptedBest = Math.Max(acceptedBest, score);
                 if (debug) log.Info($"Online board: {score} accepted, rank {answer.Value!.Rank}.");
             }
             else log.Warning($"Online board: the score {score} was refused ({answer.Error}: {answer.Message}).");
-            done(answer.Ok);
+            foreach (var c in callers) c(answer.Ok);
         });
     }
 
     public void ShowLeaderboardUI()
     {
         if (!active) return;
-        var board = lastBoard ?? book.AnyBoard ?? Zefryn.Game.ServiceSettings.Placeholder.LeaderboardId;
+        var board = CurrentBoard();
         var local = LocalLine(board);
-        if (!screen.Open(PlatformCard.Scores, "Best scores", new[] { "Asking the board...", "", local }, 0f, pressCloses: true, button: "Close", _ => cardToken++))
-            return;
+        if (!OpenCard(new[] { "Asking the board...", "", local })) return;
         int token = ++cardToken;
         var who = player;
         Run(async () => (await client.TopAsync(board, TopCount).ConfigureAwait(false),
@@ -159,6 +180,11 @@ internal sealed class OnlineProfile : IGameServices
                 screen.ReplaceLines(PlatformCard.Scores, ScoreLines(answers.Item1, answers.Item2, local));
             });
     }
+
+    private string CurrentBoard() => lastBoard ?? book.AnyBoard ?? Zefryn.Game.ServiceSettings.Placeholder.LeaderboardId;
+
+    private bool OpenCard(IReadOnlyList<string> lines) =>
+        screen.Open(PlatformCard.Scores, "Best scores", lines, 0f, pressCloses: true, button: "Close", _ => cardToken++);
 
     internal static IReadOnlyList<string> ScoreLines(BoardAnswer<IReadOnlyList<BoardEntry>> top, BoardAnswer<BoardEntry>? mine, string local)
     {
@@ -194,8 +220,12 @@ internal sealed class OnlineProfile : IGameServices
                 screen.Post(() => answer(t.Result));
                 return;
             }
-            log.Warning("Online board: a request failed unexpectedly: " + t.Exception?.GetBaseException().Message);
-            screen.Post(() => answer(fallback));
+            var why = t.Exception?.GetBaseException().Message;
+            screen.Post(() =>
+            {
+                log.Warning("Online board: a request failed unexpectedly: " + why);
+                answer(fallback);
+            });
         }, TaskScheduler.Default);
     }
 }

@@ -1,0 +1,4 @@
+namespace Zefryn.Board;
+
+/// <summary>A registration request.</summary>
+internal sealed record RegisterRequest(string? Name);

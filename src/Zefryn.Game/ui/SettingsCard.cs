@@ -1,0 +1,93 @@
+using Zefryn.Engine;
+
+namespace Zefryn.Game;
+
+/// <summary>
+/// The settings card the menu's Settings button opens: the platform's own settings (master volume, fullscreen,
+/// the remembered window size) and the controls. The platform keeps every change itself, outside the save file.
+/// The labels follow the settings while the card is up, since the window's keys can change them too.
+/// </summary>
+public sealed class SettingsCard : Component, IFrameStep
+{
+    /// <summary>Percent moved by one press of the volume buttons.</summary>
+    public const int VolumeStep = 10;
+
+    public SceneObject? menu;
+    public TextWidget? volumeText;
+    public TextWidget? fullscreenText;
+    public TextWidget? windowText;
+    public TextWidget[] controlLines = Array.Empty<TextWidget>();
+
+    private int shownVolume = -1;
+    private int shownFullscreen = -1;
+
+    private IDeviceSettings? Settings => World.Platform.DeviceSettings;
+
+    /// <summary>The Settings button: its click and ad pacing step, then the card over the menu.</summary>
+    public void Open()
+    {
+        if (GameManager.instance.IsAlive()) GameManager.instance.OnSetting();
+        menu?.SetActive(false);
+        Owner.SetActive(true);
+        shownVolume = shownFullscreen = -1;
+        var controls = Settings?.Controls ?? Array.Empty<string>();
+        for (int i = 0; i < controlLines.Length; i++) controlLines[i].Text = i < controls.Count ? controls[i] : "";
+        Refresh();
+    }
+
+    public void Close()
+    {
+        UIObjects.instance?.ButtonPress();
+        Owner.SetActive(false);
+        menu?.SetActive(true);
+    }
+
+    public void VolumeDown() => StepVolume(-VolumeStep);
+
+    public void VolumeUp() => StepVolume(VolumeStep);
+
+    private void StepVolume(int by)
+    {
+        UIObjects.instance?.ButtonPress();
+        if (Settings is not { } s) return;
+        s.VolumePercent = Math.Clamp(s.VolumePercent + by, 0, 100);
+        Refresh();
+    }
+
+    public void ToggleFullscreen()
+    {
+        UIObjects.instance?.ButtonPress();
+        if (Settings is not { } s) return;
+        s.Fullscreen = !s.Fullscreen;
+        Refresh();
+    }
+
+    public void OnFrame() => Refresh();
+
+    private void Refresh()
+    {
+        if (Settings is not { } s)
+        {
+            if (shownVolume == -2) return;
+            shownVolume = shownFullscreen = -2;
+            if (volumeText is not null) volumeText.Text = "-";
+            if (fullscreenText is not null) fullscreenText.Text = "-";
+            if (windowText is not null) windowText.Text = "Kept by this device";
+            return;
+        }
+        int volume = s.VolumePercent;
+        if (volume != shownVolume)
+        {
+            shownVolume = volume;
+            if (volumeText is not null) volumeText.Text = NumberText.Of(volume) + " %";
+        }
+        int full = s.Fullscreen ? 1 : 0;
+        if (full != shownFullscreen)
+        {
+            shownFullscreen = full;
+            if (fullscreenText is not null) fullscreenText.Text = full == 1 ? "On" : "Off";
+            // Leaving or entering fullscreen is when the windowed size is noted.
+            if (windowText is not null) windowText.Text = s.WindowSize;
+        }
+    }
+}

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Zefryn.Engine;
+using Zefryn.Game;
+
+namespace Zefryn.Desktop.Tests;
+
+/// <summary>
+/// The online profile against the real server, run as its own process on loopback, and against servers
+/// that are not there or never answer. Answers must come on the test's (main) thread, inside frames.
+/// </summary>
+[Collection("program")]
+public sealed class OnlineProfileTests : IDisposable
+{
+    private const string Board = "ZEFRYN-BOARD-00001";
+    private readonly string dir = Directory.CreateTempSubdirectory("zefryn-online-").FullName;
+    private readonly RecordingPlatform log = new();
+    private readonly HouseScreen screen = new();
+    private readonly DiskFileStorage files = new();
+    private TimeSpan longestFrame;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private OnlineProfile Profile(BoardClient client, BestRoundFile? rounds = null)
+    {
+        var p = new OnlineProfile(screen, new LocalScoreBook(dir, files, log), client,
+            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), rounds ?? new BestRoundFile(dir, files, log), "Test Pilot", log);
+        p.Initialize(new GameServicesConfigBuilder().Build());
+        p.Activate();
+        return p;
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, noting the longest frame.</summary>
+    private void Frames(Func<bool> done, double seconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException("no answer within " + seconds + " s");
+            var frame = Stopwatch.StartNew();
+            screen.Advance(1f / 60f);
+            if (frame.Elapsed > longestFrame) longestFrame = frame.Elapsed;
+            Thread.Sleep(5);
+        }
+    }
+
+    private bool? Call(Action<Action<bool>> call)
+    {
+        bool? outcome = null;
+        int thread = Environment.CurrentManagedThreadId;
+        call(ok =>
+        {
+            Assert.Equal(thread, Environment.CurrentManagedThreadId);
+            outcome = ok;
+        });
+        Frames(() => outcome is not null);
+        return outcome;
+    }
+
+    private static RecordedRound FlyOneRound()
+    {
+        try
+        {
+            var session = GameSession.Create(new SessionOptions
+            {
+                Seed = 21, Platform = new RecordingPlatform().Services("data"), Content = ContentLoader.Load().content, Autoplay = true, Play = true,
+            });
+            RecordedRound? round = null;
+            session.RoundRecorded += r => round ??= r;
+            for (int i = 0; round is null; i++)
+            {
+                session.Frame(1f / 60f);
+                if (i > 60 * 600) throw new InvalidOperationException("the pilot did not finish a round");
+            }
+            return round;
+        }
+        finally
+        {
+            GameSingletons.Reset();
+        }
+    }
+
+    [Fact]
+    public void Signs_in_once_and_reuses_the_secret_sends_the_best_with_its_record_and_shows_the_world_top_and_own_place()
+    {
+        var round = FlyOneRound();
+        int score = round.Outcome.Score;
+        using var server = BoardProcess.Start();
+        using var client = new BoardClient(server.Address);
+        var rounds = new BestRoundFile(dir, files, log);
+        var profile = Profile(client, rounds);
+
+        Assert.False(profile.IsLocalUserAuthenticated);
+        Assert.True(Call(profile.Authenticate));
+        Assert.True(profile.IsLocalUserAuthenticated);
+        var kept = File.ReadAllText(Path.Combine(dir, BoardPlayerFile.FileName));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, BoardPlayerFile.FileName)));
+        var secret = JsonDocument.Parse(kept).RootElement.GetProperty("players")[0].GetProperty("secret").GetString()!;
+
+        // As in a game frame: the score is reported, a delivery of the screen runs, and only then is the record handed over.
+        Assert.True(Call(done =>
+        {
+            profile.ReportScore(score, Board, done);
+            screen.Advance(1f / 60f);
+            rounds.Offer(score, RoundRecordFile.Write(round.Record));
+        }));
+        // The same record with a raised score: the server's replay gives the real one and refuses it.
+        rounds.Offer(score + 7, RoundRecordFile.Write(round.Record));
+        Assert.False(Call(done => profile.ReportScore(score + 7, Board, done)));
+        Assert.Contains(log.LogLines, l => l.Message.Contains("score_mismatch", StringComparison.Ordinal));
+
+        profile.ShowLeaderboardUI();
+        Assert.Equal(PlatformCard.Scores, screen.Card);
+        Assert.Equal("Asking the board...", screen.CardLines[0]);
+        Frames(() => screen.CardLines[0] != "Asking the board...");
+        Assert.Equal([$"1.  Test Pilot   {score}", $"You: place 1 with {score}", $"This machine: {score + 7}  {score}"], screen.CardLines);
+
+        // A later run: the kept player is used again, nobody new registers.
+        screen.PressCardButton();
+        var later = Profile(client);
+        Assert.True(Call(later.Authenticate));
+        Assert.Equal(kept, File.ReadAllText(Path.Combine(dir, BoardPlayerFile.FileName)));
+        Assert.Equal(1, server.Top(Board).GetArrayLength());
+        Assert.DoesNotContain(log.LogLines, l => l.Message.Contains(secret, StringComparison.Ordinal));
+        Assert.True(longestFrame < TimeSpan.FromMilliseconds(250), "a frame took " + longestFrame);
+    }
+
+    [Theory]
+    [InlineData("nobody listens")]
+    [InlineData("connects and never answers")]
+    public void A_dead_or_silent_server_holds_no_frame_up_and_every_caller_hears_back(string kind)
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        var held = new List<TcpClient>();
+        int port;
+        if (kind == "nobody listens") port = BoardProcess.FreePort();
+        else
+        {
+            silent.Start();
+            port = ((IPEndPoint)silent.LocalEndpoint).Port;
+            _ = Task.Run(async () =>
+            {
+                try { while (true) held.Add(await silent.AcceptTcpClientAsync()); }
+                catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+            });
+        }
+        using var client = new BoardClient(new Uri($"http://127.0.0.1:{port}/"), TimeSpan.FromSeconds(1));
+        var profile = Profile(client);
+
+        bool? first = null, second = null;
+        var call = Stopwatch.StartNew();
+        profile.Authenticate(ok => first = ok);
+        profile.Authenticate(ok => second = ok);
+        Assert.True(call.Elapsed < TimeSpan.FromMilliseconds(100), "Authenticate took " + call.Elapsed);
+        Assert.Null(first);
+        Frames(() => first is not null && second is not null);
+        Assert.Equal((false, false), (first, second));
+        Assert.False(profile.IsLocalUserAuthenticated);
+
+        Assert.False(Call(done => profile.ReportScore(12, Board, done)));
+        profile.ShowLeaderboardUI();
+        Frames(() => screen.CardLines[0] != "Asking the board...");
+        Assert.Equal(["The board did not answer.", "This machine: 12"], screen.CardLines);
+        Assert.True(longestFrame < TimeSpan.FromMilliseconds(250), "a frame took " + longestFrame);
+        silent.Stop();
+        foreach (var c in held) c.Dispose();
+    }
+}

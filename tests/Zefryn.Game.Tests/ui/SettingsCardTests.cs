@@ -1,0 +1,71 @@
+using Zefryn.Engine;
+using Zefryn.Game.Tests.Services;
+
+namespace Zefryn.Game.Tests.Ui;
+
+/// <summary>The menu's Settings button and the card it opens over the menu.</summary>
+[Collection("singletons")]
+public sealed class SettingsCardTests
+{
+    private static SceneObject Panel(ServiceSession s) => s.Ui.menuPanel!.Parent!.Find("SettingsMenu")!;
+
+    private static void Press(SceneObject panel, string path) => panel.Find("Card/" + path)!.GetComponent<ButtonWidget>()!.Click();
+
+    private static string Shown(SceneObject panel, string path) => panel.Find("Card/" + path)!.GetComponent<TextWidget>()!.Text;
+
+    [Fact]
+    public void Settings_clicks_paces_and_opens_the_card_whose_controls_change_the_device_settings_only()
+    {
+        var device = new RecordingDeviceSettings { VolumePercent = 80, WindowSize = "700 x 1100" };
+        using var s = new ServiceSession(device: device);
+        var panel = Panel(s);
+        byte[] saved = File.ReadAllBytes(Path.Combine(s.DataDir, "Zefryn.dat"));
+        int clicks = s.Clicks;
+
+        s.Press("Settings");
+        Assert.Equal(clicks + 1, s.Clicks);
+        Assert.Equal(1, s.Ads.ClickCount);
+        Assert.True(panel.ActiveSelf);
+        Assert.False(s.Ui.menuPanel!.ActiveSelf);
+        Assert.Equal("80 %", Shown(panel, "Volume"));
+        Assert.Equal("Off", Shown(panel, "Fullscreen/Text"));
+        Assert.Equal("700 x 1100", Shown(panel, "Window"));
+        Assert.Equal(["Steer: arrow keys", "M: sound on or off", ""], new[] { 0, 1, 2 }.Select(i => Shown(panel, "Control" + i)));
+
+        // Three steps up stop at 100; the way down stops at 0.
+        for (int i = 0; i < 3; i++) Press(panel, "VolumeUp");
+        Assert.Equal(100, device.VolumePercent);
+        Assert.Equal("100 %", Shown(panel, "Volume"));
+        for (int i = 0; i < 11; i++) Press(panel, "VolumeDown");
+        Assert.Equal(0, device.VolumePercent);
+        Assert.Equal("0 %", Shown(panel, "Volume"));
+        Press(panel, "Fullscreen");
+        Assert.True(device.Fullscreen);
+        Assert.Equal("On", Shown(panel, "Fullscreen/Text"));
+        device.SetFullscreenFromOutside(false); // the window's own key, while the card is up
+        s.Frame(0.02f);
+        Assert.Equal("Off", Shown(panel, "Fullscreen/Text"));
+        Assert.Equal(clicks + 1 + 3 + 11 + 1, s.Clicks);
+        Assert.Equal(1, s.Ads.ClickCount); // only the Settings button itself paces the adverts
+
+        Press(panel, "Close");
+        Assert.False(panel.ActiveSelf);
+        Assert.True(s.Ui.menuPanel.ActiveSelf);
+        Assert.Equal(1f, s.Audio.GlobalVolume); // the game's own sound setting is the toggle's, not the card's
+        Assert.Equal(saved, File.ReadAllBytes(Path.Combine(s.DataDir, "Zefryn.dat")));
+    }
+
+    [Fact]
+    public void On_a_platform_without_device_settings_the_card_opens_and_its_controls_change_nothing()
+    {
+        using var s = new ServiceSession();
+        var panel = Panel(s);
+        s.Press("Settings");
+        Assert.True(panel.ActiveSelf);
+        Press(panel, "VolumeUp");
+        Press(panel, "Fullscreen");
+        s.Frame(0.02f);
+        Assert.Equal("-", Shown(panel, "Volume"));
+        Assert.Equal(1, s.Ads.ClickCount);
+    }
+}
