@@ -69,5 +69,11 @@ internal static class Program
             var perFrame = part.Select(r => r.ReplayMillis * 1000 / r.Frames).Order().ToList()[part.Count / 2];
             Console.WriteLine($"| {part[0].Frames}..{part[^1].Frames} | {part.Count} | {ms:0.00} | {perFrame:0.0} |");
         }
+        // Least squares over every round: a fixed cost (setting the scene up) and a cost per frame.
+        double n = rounds.Count, sx = rounds.Sum(r => (double)r.Frames), sy = rounds.Sum(r => r.ReplayMillis);
+        double sxx = rounds.Sum(r => (double)r.Frames * r.Frames), sxy = rounds.Sum(r => r.Frames * r.ReplayMillis);
+        double slope = (n * sxy - sx * sy) / (n * sxx - sx * sx), start = (sy - slope * sx) / n;
+        var longest = sorted[^1];
+        Console.WriteLine($"fit: replay ms = {start:0.00} + {slope * 1000:0.00} µs x frames; longest round {longest.Frames} frames ({longest.Frames / 60.0:0} s) replayed in {longest.ReplayMillis:0.0} ms");
     }
 }
