@@ -30,8 +30,9 @@ internal static class SettingsInterface
         Widgets.Text(world, "Title", face, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(480f, 80f), "Settings", 58f, Widgets.Ink);
 
         Label(world, face, "VolumeLabel", "Volume", 230f);
-        Widgets.Button(world, content, "VolumeDown", face, Center, new Vector2(5f, 230f), new Vector2(70f, 70f), "-", Widgets.ButtonBlue, card.VolumeDown);
-        card.volumeText = Widgets.Text(world, "Volume", face, Center, new Vector2(115f, 230f), new Vector2(130f, 60f), "", 34f, Widgets.Ink);
+        Widgets.Button(world, content, "VolumeDown", face, Center, new Vector2(20f, 230f), new Vector2(70f, 70f), "-", Widgets.ButtonBlue, card.VolumeDown);
+        // Sized so "100 %" keeps clear of both buttons.
+        card.volumeText = Widgets.Text(world, "Volume", face, Center, new Vector2(120f, 230f), new Vector2(120f, 60f), "", 30f, Widgets.Ink);
         Widgets.Button(world, content, "VolumeUp", face, Center, new Vector2(220f, 230f), new Vector2(70f, 70f), "+", Widgets.ButtonBlue, card.VolumeUp);
 
         Label(world, face, "FullscreenLabel", "Fullscreen", 130f);
