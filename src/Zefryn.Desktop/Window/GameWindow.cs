@@ -170,8 +170,8 @@ internal sealed unsafe class GameWindow : IDisposable
 
         if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
-        if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot, lastNow);
-        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
+        bool shotFailed = settings.ScreenshotPath is { } shot && frames > 0 && !WriteScreenshot(shot, lastNow);
+        return new WindowRunResult(shotFailed ? Program.ExitOutputFailed : 0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
         {
             AllocatedBytesPerFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames,
         };
@@ -269,7 +269,8 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>The last frame drawn once more at the view's own size, whatever the window's, into a PNG.</summary>
-    private void WriteScreenshot(string path, double now)
+    /// <summary>False, with one line in the log, when the picture could not be written.</summary>
+    private bool WriteScreenshot(string path, double now)
     {
         var picture = Raylib.LoadRenderTexture(ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
         Raylib.BeginTextureMode(picture);
@@ -287,17 +288,17 @@ internal sealed unsafe class GameWindow : IDisposable
         if (png == null || size <= 0)
         {
             log.Warning($"Could not encode the screenshot {path}.");
-            return;
+            return false;
         }
         try
         {
-            string full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
+            new DiskFileStorage().Write(Path.GetFullPath(path), new ReadOnlySpan<byte>(png, size));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (IOException e)
         {
             log.Warning($"Could not write the screenshot {path}: {e.Message}");
+            return false;
         }
         finally
         {
