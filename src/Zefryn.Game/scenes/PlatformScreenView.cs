@@ -48,14 +48,21 @@ internal static class PlatformScreenView
         for (int i = 0; i < MaxLines; i++)
             driver.lines[i] = Widgets.Text(world, "Line" + NumberText.Of(i), face, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(460f, 40f), "", 27f, Widgets.Ink);
         driver.countdown = Widgets.Text(world, "Countdown", face, new Vector2(0.5f, 0f), new Vector2(0f, 165f), new Vector2(200f, 90f), "", 76f, Widgets.Accent);
-        var button = Widgets.Button(world, content, "Button", face, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 80f), " ", Widgets.ButtonBlue, screen.PressCardButton);
+        var button = Widgets.Button(world, content, "Button", face, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(PlatformScreenDriver.ButtonWidth, 80f), " ", Widgets.ButtonBlue, screen.PressCardButton);
         driver.button = button.Owner;
         driver.buttonLabel = button.Owner.Find("Text")!.GetComponent<TextWidget>()!;
 
         // Keys reach the card's button while it shows one, else the card itself; Back does the same.
         var cardPress = card.GetComponent<ButtonWidget>()!;
         var focus = card.AddComponent<FocusScope>().Add(() => button.IsActive ? button : cardPress);
-        focus.OnBack = () => (button.IsActive ? button : cardPress).Click();
+        // Back closes a card that a press closes (a scores card whose button starts a replay must not start it);
+        // a card that waits for its button (a video's Skip) gets the button.
+        focus.OnBack = () =>
+        {
+            int before = screen.Revision;
+            cardPress.Click();
+            if (screen.Revision == before && button.IsActive) button.Click();
+        };
 
         banner.SetActive(false);
         card.SetActive(false);

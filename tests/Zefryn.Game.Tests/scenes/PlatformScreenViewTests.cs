@@ -22,7 +22,14 @@ public sealed class PlatformScreenViewTests
         public int ButtonPresses;
 
         public void Advance(float seconds) => Advanced += seconds;
-        public void PressCard() => CardPresses++;
+        public bool PressCloses;
+
+        public void PressCard()
+        {
+            CardPresses++;
+            if (PressCloses) Changed();
+        }
+
         public void PressCardButton() => ButtonPresses++;
         public void Changed() => Revision++;
     }
@@ -121,6 +128,26 @@ public sealed class PlatformScreenViewTests
         s.Frame(0.02f);
         var strip = root.Find("Banner")!.GetComponent<LayoutRect>()!.Rect;
         Assert.Null(ui.TopmostAt(strip.Center));
+    }
+
+    [Theory]
+    // card, its button, whether a press on the card closes it → presses passed back on Back: card, button
+    [InlineData(PlatformCard.Scores, "Watch best round", true, 1, 0)]   // Back leaves the scores; it does not start a replay
+    [InlineData(PlatformCard.Video, "Skip", false, 1, 1)]               // a video only goes with its button
+    [InlineData(PlatformCard.Advert, "", true, 1, 0)]
+    public void Back_closes_a_card_a_press_closes_and_otherwise_presses_its_button(PlatformCard kind, string label, bool pressCloses, int cardPresses, int buttonPresses)
+    {
+        var o = new ScriptedScreen { Card = kind, CardButton = label, PressCloses = pressCloses };
+        o.Changed();
+        using var s = new ServiceSession(screen: o);
+        s.Frame(0.02f);
+        Assert.True(s.World.Focus.Apply(UiCommand.Back));
+        Assert.Equal((cardPresses, buttonPresses), (o.CardPresses, o.ButtonPresses));
+        if (label.Length > 0)
+        {
+            float width = Root(s).Find("Card/Face/Button")!.GetComponent<LayoutRect>()!.SizeDelta.X;
+            Assert.Equal(label.Length > 8 ? PlatformScreenDriver.WideButtonWidth : PlatformScreenDriver.ButtonWidth, width);
+        }
     }
 
     [Fact]
