@@ -17,6 +17,7 @@ internal sealed record CommandLine
     public bool Autoplay { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? ReplayPath { get; init; }
+    public int? WatchPlace { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 900;
     public bool WindowGiven { get; init; }
@@ -40,6 +41,8 @@ internal sealed record CommandLine
           --replay FILE       play a round's record back (kept in the data folder's rounds); in the window
                               1/2/4 set the speed and Space pauses; with --headless it is re-simulated at
                               full speed and its score, stars, seconds and final-state hash are printed
+          --watch N           play back the round listed at place N (1 to 100) on the leaderboard server
+                              (--board or the boardUrl setting), like --replay
           --window WxH        window size in pixels, e.g. 540x900 (default: the size it last had)
           --fullscreen        start in borderless fullscreen (default: as it last ran)
           --verbose           show the info lines on the console too (they always go to the log file)
@@ -123,6 +126,11 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(replay)) return Fail(out error, "--replay needs a round record file");
                     c = c with { ReplayPath = replay };
                     break;
+                case "--watch":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var place) || place < 1 || place > 100)
+                        return Fail(out error, "--watch needs a place on the board from 1 to 100");
+                    c = c with { WatchPlace = place };
+                    break;
                 case "--window":
                     var size = Value()?.Split('x', 'X');
                     if (size is not { Length: 2 }
@@ -137,6 +145,8 @@ internal sealed record CommandLine
             }
             if (inline is not null && !tookInline) return Fail(out error, $"{a} takes no value");
         }
+        if (c.WatchPlace is not null && (c.ReplayPath is not null || c.Play || c.Autoplay))
+            return Fail(out error, "--watch plays a listed round: it takes no --replay, --play or --autoplay");
         if (c.ReplayPath is not null && (c.Play || c.Autoplay))
             return Fail(out error, "--replay plays a recorded round: it takes no --play or --autoplay");
         return c;

@@ -53,7 +53,20 @@ internal static class Program
     private static int Run(CommandLine cl, string dataDir, DesktopLog log)
     {
         RoundRecord? replay = null;
-        if (cl.ReplayPath is { } replayPath)
+        if (cl.WatchPlace is { } place)
+        {
+            var settings = new DesktopSettingsFile(dataDir, new DiskFileStorage(canWrite: false), log).Load();
+            var server = BoardAddress(cl, settings, log);
+            string? watchProblem = null;
+            replay = server is null ? null : ListedRound.Fetch(server, ServiceSettings.Placeholder.LeaderboardId, place, out watchProblem);
+            if (replay is null)
+            {
+                log.Error(server is null ? "Cannot watch: no leaderboard server is set (--board URL or the boardUrl setting)." : "Cannot watch: " + watchProblem);
+                return 1;
+            }
+            if (cl.Headless) return HeadlessReplay.Run(cl, replay, Console.Out, Console.Error);
+        }
+        else if (cl.ReplayPath is { } replayPath)
         {
             replay = RoundArchive.Read(new DiskFileStorage(canWrite: false), Path.GetFullPath(replayPath), out var problem);
             if (replay is null)

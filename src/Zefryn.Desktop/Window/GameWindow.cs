@@ -65,6 +65,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         var startedAt = Process.GetCurrentProcess().StartTime;
         double startupMs = 0, lastNow = 0;
+        long firstFrameUnixMs = 0;
         long frames = 0, drawBytes = 0, drawFrames = 0;
         long last = Stopwatch.GetTimestamp();
         while (settings.Frames == 0 || frames < settings.Frames)
@@ -95,7 +96,7 @@ internal sealed unsafe class GameWindow : IDisposable
             bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
-            pad.Read(commands, now);
+            pad.Read(commands, now, world.Focus.ActiveScope() is not null);
             bool pauseKey = keys.Pause || pad.Pause;
             // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
             if (!pause.Paused && replay is null && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
@@ -146,7 +147,12 @@ internal sealed unsafe class GameWindow : IDisposable
             stats.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
             if (!includeSwap) Raylib.EndDrawing();
 
-            if (frames == 0) startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
+            if (frames == 0)
+            {
+                startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
+                // On the wall clock, so a launcher's own start-up (dotnet run) can be measured from outside.
+                firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            }
             frames++;
             if (minimized) Raylib.WaitTime(0.05); // nothing to see: spare the processor
         }
@@ -154,7 +160,7 @@ internal sealed unsafe class GameWindow : IDisposable
         if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
         if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot, lastNow);
-        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs);
+        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs);
     }
 
     private void Draw(Letterbox box, double now)
