@@ -55,14 +55,9 @@ internal static class PlatformScreenView
         // Keys reach the card's button while it shows one, else the card itself; Back does the same.
         var cardPress = card.GetComponent<ButtonWidget>()!;
         var focus = card.AddComponent<FocusScope>().Add(() => button.IsActive ? button : cardPress);
-        // Back closes a card that a press closes (a scores card whose button starts a replay must not start it);
-        // a card that waits for its button (a video's Skip) gets the button.
-        focus.OnBack = () =>
-        {
-            int before = screen.Revision;
-            cardPress.Click();
-            if (screen.Revision == before && button.IsActive) button.Click();
-        };
+        // Back leaves the scores card (its button may start a replay, which Back must not); elsewhere it
+        // takes the card's button when there is one (a video goes only with its Skip).
+        focus.OnBack = () => (button.IsActive && screen.Card != PlatformCard.Scores ? button : cardPress).Click();
 
         banner.SetActive(false);
         card.SetActive(false);

@@ -22,14 +22,7 @@ public sealed class PlatformScreenViewTests
         public int ButtonPresses;
 
         public void Advance(float seconds) => Advanced += seconds;
-        public bool PressCloses;
-
-        public void PressCard()
-        {
-            CardPresses++;
-            if (PressCloses) Changed();
-        }
-
+        public void PressCard() => CardPresses++;
         public void PressCardButton() => ButtonPresses++;
         public void Changed() => Revision++;
     }
@@ -131,13 +124,14 @@ public sealed class PlatformScreenViewTests
     }
 
     [Theory]
-    // card, its button, whether a press on the card closes it → presses passed back on Back: card, button
-    [InlineData(PlatformCard.Scores, "Watch best round", true, 1, 0)]   // Back leaves the scores; it does not start a replay
-    [InlineData(PlatformCard.Video, "Skip", false, 1, 1)]               // a video only goes with its button
-    [InlineData(PlatformCard.Advert, "", true, 1, 0)]
-    public void Back_closes_a_card_a_press_closes_and_otherwise_presses_its_button(PlatformCard kind, string label, bool pressCloses, int cardPresses, int buttonPresses)
+    // card, its button → presses passed back on Back: card, button
+    [InlineData(PlatformCard.Scores, "Watch best round", 1, 0)]   // Back leaves the scores; it does not start a replay
+    [InlineData(PlatformCard.Scores, "Close", 1, 0)]
+    [InlineData(PlatformCard.Video, "Skip", 0, 1)]                // a video only goes with its button
+    [InlineData(PlatformCard.Advert, "", 1, 0)]
+    public void Back_leaves_the_scores_card_and_takes_another_cards_button(PlatformCard kind, string label, int cardPresses, int buttonPresses)
     {
-        var o = new ScriptedScreen { Card = kind, CardButton = label, PressCloses = pressCloses };
+        var o = new ScriptedScreen { Card = kind, CardButton = label };
         o.Changed();
         using var s = new ServiceSession(screen: o);
         s.Frame(0.02f);
