@@ -20,6 +20,8 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly RaylibAudioBackend? audio;
     private readonly SessionSwitch? switcher;
     private readonly ReplayPace pace = new();
+    private readonly Func<float?> nextRecordedDt;
+    private readonly Action playRecordedFrame;
     private GameSession session;
     private readonly DesktopVibrator vibrator;
     private readonly ILog log;
@@ -48,6 +50,9 @@ internal sealed unsafe class GameWindow : IDisposable
         fullscreenSeen = stored?.Fullscreen ?? fullscreen;
         this.settings = settings;
         this.session = session;
+        // Made once: a replay's frames are fed through these every window frame.
+        nextRecordedDt = () => this.session.Player is { Finished: false } p ? p.Record.Frames[p.FramesPlayed].Dt : null;
+        playRecordedFrame = () => this.session.Frame(0f);
         this.audio = audio;
         this.vibrator = vibrator;
         this.log = log;
@@ -124,7 +129,7 @@ internal sealed unsafe class GameWindow : IDisposable
                 if (replay is not null)
                 {
                     // Only the record steers a replay: no press or stick of the window reaches it.
-                    pace.Step(dt, settings.FixedDt is not null, () => replay.Finished ? null : replay.Record.Frames[replay.FramesPlayed].Dt, () => session.Frame(0f));
+                    pace.Step(dt, settings.FixedDt is not null, nextRecordedDt, playRecordedFrame);
                 }
                 else
                 {
