@@ -68,6 +68,8 @@ internal static class StatsFile
             w.WriteNumber("frameMsMean", Math.Round(window.FrameMsMean, 4));
             w.WriteNumber("frameMsP99", Math.Round(window.FrameMsP99, 4));
             w.WriteNumber("startupMs", Math.Round(window.StartupMs, 2));
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            w.WriteNumber("peakRssMiB", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         }
         w.WriteEndObject();
     }
