@@ -21,11 +21,11 @@ internal static unsafe class Child
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(width, height, "floor");
         if (!Raylib.IsWindowReady()) return 3;
-        var draw = kind == SceneKind.Raw ? RawScene(sprites, assetsRoot) : EngineScene(sprites, assetsRoot);
+        float zoom = width / SceneParts.ViewWidth;
+        var draw = kind == SceneKind.Raw ? RawScene(sprites, assetsRoot) : EngineScene(sprites, assetsRoot, zoom);
 
         var times = new List<double>(frames);
         double startupMs = 0;
-        float zoom = width / SceneParts.ViewWidth;
         var camera = new Camera2D(new Vector2(0f, (height - SceneParts.ViewHeight * zoom) * 0.5f), Vector2.Zero, 0f, zoom);
         for (long f = 0; f < frames; f++)
         {
@@ -70,9 +70,9 @@ internal static unsafe class Child
     }
 
     /// <summary>The engine's way: scene objects with sprite renderers under a camera, drawn by the game's back end.</summary>
-    private static Action<long> EngineScene(int sprites, string assetsRoot)
+    private static Action<long> EngineScene(int sprites, string assetsRoot, float zoom)
     {
-        var backend = new RaylibDrawBackend(assetsRoot, new RecordingPlatform());
+        var backend = new RaylibDrawBackend(assetsRoot, new RecordingPlatform()) { WindowScale = zoom };
         var world = TestWorld.Create(7);
         var objects = new SceneObject[sprites];
         var looks = SceneParts.Pictures.Select(p => new Sprite(p, new Texture(p, (int)SceneParts.SpriteSize, (int)SceneParts.SpriteSize))).ToArray();
