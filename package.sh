@@ -66,7 +66,8 @@ build() {
     dotnet restore src/Zefryn.Desktop -r "$rid" -v:q >/dev/null
     args+=(-p:PublishAot=true -p:StripSymbols=true)
   else
-    args+=(-p:PublishSingleFile=true)
+    # ready-to-run: our own assemblies come precompiled too, so less is compiled before the first frame
+    args+=(-p:PublishSingleFile=true -p:PublishReadyToRun=true)
   fi
   case $rid in win-*) args+=("-p:ApplicationIcon=$(windows_icon)") ;; esac
   echo "== $name"

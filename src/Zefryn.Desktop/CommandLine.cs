@@ -16,6 +16,8 @@ internal sealed record CommandLine
     public bool Play { get; init; }
     public bool Autoplay { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? ReplayPath { get; init; }
+    public int? WatchPlace { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 900;
     public bool WindowGiven { get; init; }
@@ -36,6 +38,11 @@ internal sealed record CommandLine
           --play              press Play on the first frame
           --autoplay          let the built-in pilot fly (and restart after each game over)
           --screenshot FILE   write the last frame as PNG before exiting (window only)
+          --replay FILE       play a round's record back (kept in the data folder's rounds); in the window
+                              1/2/4 set the speed and Space pauses; with --headless it is re-simulated at
+                              full speed and its score, stars, seconds and final-state hash are printed
+          --watch N           play back the round listed at place N (1 to 100) on the leaderboard server
+                              (--board or the boardUrl setting), like --replay
           --window WxH        window size in pixels, e.g. 540x900 (default: the size it last had)
           --fullscreen        start in borderless fullscreen (default: as it last ran)
           --verbose           show the info lines on the console too (they always go to the log file)
@@ -114,6 +121,16 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(shot)) return Fail(out error, "--screenshot needs a file name");
                     c = c with { ScreenshotPath = shot };
                     break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay)) return Fail(out error, "--replay needs a round record file");
+                    c = c with { ReplayPath = replay };
+                    break;
+                case "--watch":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var place) || place < 1 || place > 100)
+                        return Fail(out error, "--watch needs a place on the board from 1 to 100");
+                    c = c with { WatchPlace = place };
+                    break;
                 case "--window":
                     var size = Value()?.Split('x', 'X');
                     if (size is not { Length: 2 }
@@ -128,6 +145,10 @@ internal sealed record CommandLine
             }
             if (inline is not null && !tookInline) return Fail(out error, $"{a} takes no value");
         }
+        if (c.WatchPlace is not null && (c.ReplayPath is not null || c.Play || c.Autoplay))
+            return Fail(out error, "--watch plays a listed round: it takes no --replay, --play or --autoplay");
+        if (c.ReplayPath is not null && (c.Play || c.Autoplay))
+            return Fail(out error, "--replay plays a recorded round: it takes no --play or --autoplay");
         return c;
     }
 

@@ -52,6 +52,31 @@ internal static class Program
 
     private static int Run(CommandLine cl, string dataDir, DesktopLog log)
     {
+        RoundRecord? replay = null;
+        if (cl.WatchPlace is { } place)
+        {
+            var settings = new DesktopSettingsFile(dataDir, new DiskFileStorage(canWrite: false), log).Load();
+            var server = BoardAddress(cl, settings, log);
+            string? watchProblem = null;
+            replay = server is null ? null : ListedRound.Fetch(server, ServiceSettings.Placeholder.LeaderboardId, place, out watchProblem);
+            if (replay is null)
+            {
+                log.Error(server is null ? "Cannot watch: no leaderboard server is set (--board URL or the boardUrl setting)." : "Cannot watch: " + watchProblem);
+                return 1;
+            }
+            if (cl.Headless) return HeadlessReplay.Run(cl, replay, Console.Out, Console.Error);
+        }
+        else if (cl.ReplayPath is { } replayPath)
+        {
+            replay = RoundArchive.Read(new DiskFileStorage(canWrite: false), Path.GetFullPath(replayPath), out var problem);
+            if (replay is null)
+            {
+                log.Error("Cannot replay: " + problem);
+                return 1;
+            }
+            // A headless replay needs no assets: the round does not depend on pictures or sounds.
+            if (cl.Headless) return HeadlessReplay.Run(cl, replay, Console.Out, Console.Error);
+        }
         string assetsRoot;
         GameContent content;
         try
@@ -63,13 +88,24 @@ internal static class Program
             log.Error("Cannot start: " + e.Message);
             return 1;
         }
+        if (replay is not null)
+        {
+            // Watching changes nothing in the data folder, so it needs no claim on it and saves no settings.
+            var watched = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, new DiskFileStorage(canWrite: false), log));
+            return WindowHost.Run(cl, assetsRoot, log, watched, new DesktopNotices(), audio => GameSession.Create(ReplayOptions(audio, replay)));
+        }
         using var folderLock = DataFolderLock.Take(dataDir);
         if (folderLock.TakenByOther) log.Warning(NotSavingNotice + $": another running copy owns the data folder {dataDir}.");
         var files = new DiskFileStorage(canWrite: !folderLock.TakenByOther);
-        var desktop = new DesktopServices(log);
+        var notices = new DesktopNotices();
+        var desktop = new DesktopServices(log, notices);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
         using var house = new HouseServices(dataDir, files, log, board: BoardAddress(cl, deviceSettings.Current, log), playerName: deviceSettings.Current.PlayerName);
-        SessionOptions Options(IAudioBackend audio, IVibrator vibrator) => new()
+        SessionOptions ReplayOptions(IAudioBackend audio, RoundRecord record) => new()
+        {
+            Audio = audio, Platform = ReplayPlatform.Services(log), Content = content, Replay = record,
+        };
+        SessionOptions Options(IAudioBackend audio, IVibrator vibrator, bool play) => new()
         {
             Seed = cl.Seed,
             Audio = audio,
@@ -80,11 +116,28 @@ internal static class Program
                 DeviceSettings = deviceSettings,
             },
             Content = content,
-            Play = cl.Play,
+            Play = play,
             Autoplay = cl.Autoplay,
         };
 
-        if (cl.Headless) return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator()))));
-        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator))));
+        if (cl.Headless) return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator(), cl.Play))));
+
+        // "Watch best round" on the scores card swaps the game for a replay; Backspace brings the game back, at the menu.
+        var switcher = new Window.SessionSwitch(
+            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, play: false))),
+            (audio, record) => GameSession.Create(ReplayOptions(audio, record)));
+        var archive = new RoundArchive(dataDir, files, log);
+        house.Screen.OfferWatch(() => archive.HasBest, () =>
+        {
+            if (archive.ReadBest(out var problem) is not { } best)
+            {
+                log.Warning("Cannot watch the best round: " + problem);
+                return problem;
+            }
+            switcher.Watch(best);
+            return null;
+        });
+        return WindowHost.Run(cl, assetsRoot, log, deviceSettings, notices,
+            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, cl.Play))), switcher);
     }
 }

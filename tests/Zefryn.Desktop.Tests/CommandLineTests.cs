@@ -20,6 +20,9 @@ public class CommandLineTests
     [InlineData("--stats=", "--stats")]
     [InlineData("--frames=", "--frames")]
     [InlineData("--window=10x10", "--window")]
+    [InlineData("--replay", "--replay")]
+    [InlineData("--replay best.zfr --autoplay", "--replay")]
+    [InlineData("--play --replay best.zfr", "--replay")]
     public void BadOptionsGiveOneClearLine(string args, string mentions)
     {
         CommandLine.Parse(args.Split(' '), out var error);
@@ -47,6 +50,7 @@ public class CommandLineTests
     [InlineData("--frames 600 --seed 4", "--frames=600 --seed=4")]
     [InlineData("--seed -3 --dt 0.5", "--seed=-3 --dt=0.5")]
     [InlineData("--data-dir D --stats S --screenshot P --seed 2", "--data-dir=D --stats=S --screenshot=P --seed=2")]
+    [InlineData("--replay R --headless --seed 2", "--replay=R --headless --seed=2")]
     [InlineData("--window 600x1000 --seed 1", "--window=600x1000 --seed=1")]
     [InlineData("--stats a=b --seed 1", "--stats=a=b --seed=1")]
     public void AValueMayFollowAnEqualsSign(string spaced, string joined)

@@ -42,6 +42,47 @@ public class HeadlessProgramTests
         Assert.Equal(s.GetProperty("hiScore").GetInt32(), BitConverter.ToInt32(saved, 228));
     }
 
+    [Fact]
+    public void The_best_round_kept_by_a_run_replays_headless_to_the_best_score_and_a_bad_record_is_refused_in_one_line()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-replay-").FullName;
+        var data = Path.Combine(dir, "data");
+        Assert.Equal(0, Program.Main(["--headless", "--play", "--autoplay", "--seed", "7", "--frames", "9000", "--data-dir", data, "--stats", Path.Combine(dir, "live.json")]));
+        var live = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "live.json"))).RootElement;
+        var rounds = Path.Combine(data, "rounds");
+        Assert.True(live.GetProperty("gameOvers").GetInt32() >= 2, "the pilot should have ended a few rounds");
+        Assert.Equal(Math.Min(5, live.GetProperty("gameOvers").GetInt32()), Directory.GetFiles(rounds, "last-*.zfr").Length);
+
+        var stats = Path.Combine(dir, "replay.json");
+        var printed = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(printed);
+        int code;
+        try { code = Program.Main(["--headless", "--replay", Path.Combine(rounds, "best.zfr"), "--data-dir", data, "--stats", stats]); }
+        finally { Console.SetOut(console); }
+        Assert.Equal(0, code);
+        var replay = JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
+        Assert.True(replay.GetProperty("ok").GetBoolean() && replay.GetProperty("gameOver").GetBoolean());
+        int score = replay.GetProperty("score").GetInt32();
+        Assert.Equal(live.GetProperty("hiScore").GetInt32(), score);
+        string hash = replay.GetProperty("hash").GetString()!;
+        Assert.Matches("^[0-9a-f]{16}$", hash);
+        Assert.Contains($"score {score}\n", printed.ToString().ReplaceLineEndings("\n"));
+        Assert.Contains("hash " + hash, printed.ToString());
+
+        var bad = Path.Combine(dir, "bad.zfr");
+        var bytes = File.ReadAllBytes(Path.Combine(rounds, "best.zfr"));
+        bytes[bytes.Length / 2] ^= 1;
+        File.WriteAllBytes(bad, bytes);
+        var errors = new StringWriter();
+        var err = Console.Error;
+        Console.SetError(errors);
+        try { code = Program.Main(["--headless", "--replay", bad, "--data-dir", data]); }
+        finally { Console.SetError(err); }
+        Assert.Equal(1, code);
+        Assert.Contains("checksum", errors.ToString());
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--nonsense")]

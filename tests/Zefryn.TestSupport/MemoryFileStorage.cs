@@ -35,6 +35,8 @@ public sealed class MemoryFileStorage : IFileStorage
         Files[path] = bytes.ToArray();
     }
 
+    public void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes);
+
     public void Move(string source, string destination)
     {
         Changes.Add("move " + source + " " + destination);

@@ -2,7 +2,10 @@ using Zefryn.Engine;
 
 namespace Zefryn.TestSupport;
 
-/// <summary>Kept files on the real disk without the durability steps, for tests that look at the files the game leaves.</summary>
+/// <summary>
+/// Kept files on the real disk without the durability steps or owner-only permissions, for tests that look at
+/// the files the game leaves.
+/// </summary>
 public sealed class PlainDiskStorage : IFileStorage
 {
     public static readonly PlainDiskStorage Instance = new();
@@ -29,6 +32,8 @@ public sealed class PlainDiskStorage : IFileStorage
             throw new IOException(e.Message, e);
         }
     }
+
+    public void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes);
 
     public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
 

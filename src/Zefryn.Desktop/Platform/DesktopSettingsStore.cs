@@ -12,9 +12,10 @@ internal sealed class DesktopSettingsStore : IDeviceSettings
     [
         "Steer: arrow keys, WASD, a gamepad stick",
         "or drag anywhere in the sky",
+        "Menus: arrows or Tab, Return or Space; Esc back",
         "M: sound on or off",
         "F11 or Alt+Enter: fullscreen",
-        "Esc or P: pause",
+        "Esc, P or a gamepad's Start: pause",
     ];
 
     private readonly DesktopSettingsFile file;

@@ -58,7 +58,12 @@ internal sealed class DiskFileStorage : IFileStorage
         }
     }
 
-    public void Write(string path, ReadOnlySpan<byte> bytes)
+    public void Write(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, ownerOnly: false);
+
+    // The temporary file is made owner-only before the secret is in it; the rename keeps its permissions.
+    public void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes, ownerOnly: true);
+
+    private void Write(string path, ReadOnlySpan<byte> bytes, bool ownerOnly)
     {
         RefuseWithoutOwnership();
         string target = Target(path);
@@ -72,7 +77,7 @@ internal sealed class DiskFileStorage : IFileStorage
             var kind = FileKind.Of(target, out _);
             if (kind is FileKindResult.Directory or FileKindResult.NotRegular)
                 throw new IOException($"{target} is not a regular file; it is left as it is");
-            open = steps.Create(temp);
+            open = steps.Create(temp, ownerOnly);
             created = true;
             steps.Write(open, bytes);
             steps.FlushToDisk(open);

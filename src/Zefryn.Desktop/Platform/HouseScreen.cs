@@ -17,6 +17,8 @@ internal sealed class HouseScreen : IPlatformScreen
     private Action<CardEnd>? ended;
     private bool closesOnPress;
     private float remaining = -1f;
+    private Func<bool>? canWatch;
+    private Func<string?>? watch;
 
     public int Revision { get; private set; }
     public bool BannerVisible { get; private set; }
@@ -50,10 +52,55 @@ internal sealed class HouseScreen : IPlatformScreen
         Revision++;
     }
 
+    internal const string WatchLabel = "Watch best round";
+
+    /// <summary>
+    /// From now on the scores card's button is "Watch best round" whenever <paramref name="available"/> says
+    /// there is one; a press of it closes the card (its opener hears a plain close) and calls
+    /// <paramref name="start"/>, which starts the replay or gives the reason it cannot, shown on a card.
+    /// </summary>
+    internal void OfferWatch(Func<bool> available, Func<string?> start)
+    {
+        canWatch = available;
+        watch = start;
+    }
+
     /// <summary>Puts a card up; false when one is already up. A card without <paramref name="seconds"/> (0) waits for a press.</summary>
     internal bool Open(PlatformCard kind, string title, IReadOnlyList<string> cardLines, float seconds, bool pressCloses, string button, Action<CardEnd> whenEnded)
     {
         if (Busy || kind == PlatformCard.None) return false;
+        if (kind == PlatformCard.Scores && watch is { } start && canWatch!())
+        {
+            button = WatchLabel;
+            var opener = whenEnded;
+            whenEnded = how =>
+            {
+                opener(how == CardEnd.Button ? CardEnd.Pressed : how);
+                if (how == CardEnd.Button && start() is { } problem) ShowProblem(problem);
+            };
+        }
+        return Put(kind, title, cardLines, seconds, pressCloses, button, whenEnded);
+    }
+
+    private void ShowProblem(string problem)
+    {
+        var lines = new List<string> { "It cannot be watched:" };
+        var line = "";
+        foreach (var word in problem.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > 34)
+            {
+                lines.Add(line);
+                line = "";
+            }
+            line = line.Length == 0 ? word : line + " " + word;
+        }
+        if (line.Length > 0) lines.Add(line);
+        Put(PlatformCard.Scores, "Best round", lines, 0f, pressCloses: true, "Close", _ => { });
+    }
+
+    private bool Put(PlatformCard kind, string title, IReadOnlyList<string> cardLines, float seconds, bool pressCloses, string button, Action<CardEnd> whenEnded)
+    {
         Card = kind;
         CardTitle = title;
         lines = cardLines;

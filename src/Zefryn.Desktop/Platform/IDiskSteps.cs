@@ -8,8 +8,8 @@ internal interface IDiskSteps
 {
     void CreateDirectory(string path);
 
-    /// <summary>Opens a file for writing, creating it or emptying it.</summary>
-    Stream Create(string path);
+    /// <summary>Opens a file for writing, creating it or emptying it; an owner-only file is made anew, readable by this user alone.</summary>
+    Stream Create(string path, bool ownerOnly);
 
     void Write(Stream file, ReadOnlySpan<byte> bytes);
 

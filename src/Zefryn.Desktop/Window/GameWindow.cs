@@ -17,8 +17,10 @@ internal sealed unsafe class GameWindow : IDisposable
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     private readonly WindowSettings settings;
-    private readonly GameSession session;
     private readonly RaylibAudioBackend? audio;
+    private readonly SessionSwitch? switcher;
+    private readonly ReplayPace pace = new();
+    private GameSession session;
     private readonly DesktopVibrator vibrator;
     private readonly ILog log;
     private readonly RaylibDrawBackend backend;
@@ -32,13 +34,16 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly FrameStats stats;
     private readonly bool includeSwap;
     private readonly DesktopSettingsStore? stored;
+    private readonly DesktopNotices? notices;
     private bool fullscreen;
     private bool fullscreenSeen;
 
     public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, bool includeSwap,
-        DesktopSettingsStore? stored = null)
+        DesktopSettingsStore? stored = null, DesktopNotices? notices = null, SessionSwitch? switcher = null)
     {
+        this.switcher = switcher;
         this.stored = stored;
+        this.notices = notices;
         fullscreen = settings.Fullscreen;
         fullscreenSeen = stored?.Fullscreen ?? fullscreen;
         this.settings = settings;
@@ -62,10 +67,9 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         var startedAt = Process.GetCurrentProcess().StartTime;
         double startupMs = 0, lastNow = 0;
+        long firstFrameUnixMs = 0;
         long frames = 0, drawBytes = 0, drawFrames = 0;
         long last = Stopwatch.GetTimestamp();
-        var world = session.World;
-
         while (settings.Frames == 0 || frames < settings.Frames)
         {
             if (Raylib.WindowShouldClose()) break;
@@ -74,21 +78,30 @@ internal sealed unsafe class GameWindow : IDisposable
 
             var keys = WindowKeys.Read();
             FollowSettings(keys.ToggleFullscreen);
-            if (keys.ToggleSound)
+            SwitchSession(keys.Back);
+            var world = session.World;
+            var replay = session.Player;
+            if (replay is not null)
+            {
+                pace.SetSpeed(keys.ReplaySpeed);
+                if (keys.ReplayPause) pace.TogglePause();
+            }
+            if (keys.ToggleSound && replay is null) // a replay's sound is as it was recorded
             {
                 session.ToggleSound();
                 overlay.ShowNotice(session.IsMusicOn ? "Sound on" : "Sound off", now);
             }
+            ShowNotices(now);
             edges.Clear();
             clicks.Drain(edges);
             commands.Clear();
             bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
-            pad.Read(commands, now);
+            pad.Read(commands, now, world.Focus.ActiveScope() is not null);
             bool pauseKey = keys.Pause || pad.Pause;
             // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
-            if (!pause.Paused && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
+            if (!pause.Paused && replay is null && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
 
             bool wasPaused = pause.Paused;
             bool minimized = Raylib.IsWindowMinimized();
@@ -107,13 +120,21 @@ internal sealed unsafe class GameWindow : IDisposable
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
             if (!pause.Paused)
             {
-                if (!spent)
-                {
-                    input.Update(world, box, session.JoystickActive, session.Autopilot, edges, pad.Stick);
-                    foreach (var c in commands) world.Focus.Apply(c);
-                }
                 float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
-                session.Frame(dt);
+                if (replay is not null)
+                {
+                    // Only the record steers a replay: no press or stick of the window reaches it.
+                    pace.Step(dt, settings.FixedDt is not null, () => replay.Finished ? null : replay.Record.Frames[replay.FramesPlayed].Dt, () => session.Frame(0f));
+                }
+                else
+                {
+                    if (!spent)
+                    {
+                        input.Update(world, box, session.JoystickActive, session.Autopilot, edges, pad.Stick);
+                        foreach (var c in commands) world.Focus.Apply(c);
+                    }
+                    session.Frame(dt);
+                }
             }
             last = start;
             audio?.Update();
@@ -128,7 +149,12 @@ internal sealed unsafe class GameWindow : IDisposable
             stats.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
             if (!includeSwap) Raylib.EndDrawing();
 
-            if (frames == 0) startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
+            if (frames == 0)
+            {
+                startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
+                // On the wall clock, so a launcher's own start-up (dotnet run) can be measured from outside.
+                firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            }
             frames++;
             if (minimized) Raylib.WaitTime(0.05); // nothing to see: spare the processor
         }
@@ -136,7 +162,7 @@ internal sealed unsafe class GameWindow : IDisposable
         if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
         if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot, lastNow);
-        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs);
+        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs);
     }
 
     private void Draw(Letterbox box, double now)
@@ -163,8 +189,26 @@ internal sealed unsafe class GameWindow : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         session.Render(backend);
-        overlay.Draw(backend, input.Router.Joystick, pause.Paused, now);
+        overlay.Draw(backend, input.Router.Joystick, pause.Paused, now, ReplayMark());
         Raylib.EndBlendMode();
+    }
+
+    private void SwitchSession(bool backKey)
+    {
+        if (switcher is null) return;
+        if (backKey && session.Player is not null) switcher.Back();
+        if (switcher.Take(audio ?? (IAudioBackend)new NullAudioBackend()) is not { } next) return;
+        audio?.StopAll();
+        input.Router.Cancel(session.World);
+        session = next;
+        pace.Reset();
+    }
+
+    private string? ReplayMark()
+    {
+        var replay = session.Player;
+        if (replay is null) return null;
+        return ReplayMarks.Of(pace.Speed, pace.Paused, replay.Finished, switcher?.WatchingFromGame ?? false);
     }
 
     // The fullscreen keys and the settings card both switch fullscreen; whichever moved last wins, and the
@@ -195,6 +239,17 @@ internal sealed unsafe class GameWindow : IDisposable
         if (on) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.ToggleBorderlessWindowed();
         fullscreen = on;
+    }
+
+    // What the share and rate stand-ins report; a text for the clipboard goes there before its notice shows.
+    private void ShowNotices(double now)
+    {
+        if (notices is null) return;
+        while (notices.TryTake(out var n))
+        {
+            if (n.Clipboard is { } text) Raylib.SetClipboardText(text);
+            overlay.ShowNotice(n.Text, now, WindowOverlay.LongNoticeSeconds);
+        }
     }
 
     private void Rumble()

@@ -21,7 +21,8 @@ internal sealed class PadInput
     /// <summary>The first present pad's left stick (x right, y down), zero when there is none.</summary>
     public Vector2 Stick { get; private set; }
 
-    public void Read(List<UiCommand> into, double now)
+    /// <summary>Reads this frame; <paramref name="screenUp"/> tells whether a screen takes focus steps now.</summary>
+    public void Read(List<UiCommand> into, double now, bool screenUp)
     {
         Pause = AnyPress = false;
         Stick = Vector2.Zero;
@@ -42,6 +43,7 @@ internal sealed class PadInput
                 else if (KeyCommands.FromPad(b) is { } c) into.Add(c);
             }
         }
+        if (!screenUp) steps.Suspend();
         if (steps.Update(Stick, now) is { } step) into.Add(step);
     }
 }

@@ -107,6 +107,12 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.SetMasterVolume(global * gain);
     }
 
+    /// <summary>Silences every voice, for a change to another game in the same window.</summary>
+    public void StopAll()
+    {
+        foreach (var v in voices.Values) StopVoice(v);
+    }
+
     /// <summary>Feeds the looping streams; once a frame.</summary>
     public void Update()
     {

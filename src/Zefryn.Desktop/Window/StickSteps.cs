@@ -17,6 +17,13 @@ internal sealed class StickSteps
 
     private UiCommand? held;
     private double nextAt;
+    private bool waitForRest;
+
+    /// <summary>
+    /// While nothing takes focus steps (in flight) the stick steers; a screen that comes up then, such as the
+    /// game-over panel, gets steps only once the stick has been let go, not from the steering still held.
+    /// </summary>
+    public void Suspend() => waitForRest = true;
 
     /// <summary>One reading (x right, y down, as pads report), with the time in seconds; the step to take, if any.</summary>
     public UiCommand? Update(Vector2 stick, double now)
@@ -25,8 +32,10 @@ internal sealed class StickSteps
         if (MathF.Max(ax, ay) < Rest || float.IsNaN(ax) || float.IsNaN(ay))
         {
             held = null;
+            waitForRest = false;
             return null;
         }
+        if (waitForRest) return null;
         UiCommand? dir = MathF.Max(ax, ay) < Push ? null
             : ax >= ay ? (stick.X < 0f ? UiCommand.Left : UiCommand.Right)
             : (stick.Y < 0f ? UiCommand.Up : UiCommand.Down);

@@ -5,6 +5,15 @@ namespace Zefryn.Desktop.Window;
 /// <summary>This frame's window keys, and whether any other key, button or gamepad button was pressed (which resumes a pause).</summary>
 internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSound, bool Pause, bool OtherPress)
 {
+    /// <summary>1, 2 or 4 when a replay speed key was pressed, else 0.</summary>
+    public int ReplaySpeed { get; init; }
+
+    /// <summary>Space: pauses or resumes a replay.</summary>
+    public bool ReplayPause { get; init; }
+
+    /// <summary>Backspace: leaves a replay watched from the game.</summary>
+    public bool Back { get; init; }
+
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
 
     /// <summary>This frame's key presses in the order they came, filled by <see cref="Read"/>.</summary>
@@ -15,14 +24,33 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool fullscreen = false, sound = false, pause = false;
         bool other = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
+        int speed = 0;
+        bool replayPause = false, back = false;
         // The queue, not the key states: a tap shorter than a frame never shows in the states but is queued.
         Pressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Pressed.Add((KeyboardKey)k);
-        foreach (var key in Pressed) Classify(key, alt, ref fullscreen, ref sound, ref pause, ref other);
+        foreach (var key in Pressed)
+        {
+            Classify(key, alt, ref fullscreen, ref sound, ref pause, ref other);
+            ClassifyReplay(key, ref speed, ref replayPause, ref back);
+        }
         if (!other && Raylib.IsGamepadAvailable(0))
             foreach (var b in PadButtons)
                 if (Raylib.IsGamepadButtonPressed(0, b)) { other = true; break; }
-        return new WindowKeys(fullscreen, sound, pause, other);
+        return new WindowKeys(fullscreen, sound, pause, other) { ReplaySpeed = speed, ReplayPause = replayPause, Back = back };
+    }
+
+    /// <summary>The keys a replay listens to; they count as presses too, so they also end a window pause.</summary>
+    internal static void ClassifyReplay(KeyboardKey key, ref int speed, ref bool pause, ref bool back)
+    {
+        switch (key)
+        {
+            case KeyboardKey.One or KeyboardKey.Kp1: speed = 1; break;
+            case KeyboardKey.Two or KeyboardKey.Kp2: speed = 2; break;
+            case KeyboardKey.Four or KeyboardKey.Kp4: speed = 4; break;
+            case KeyboardKey.Space: pause = !pause; break;
+            case KeyboardKey.Backspace: back = true; break;
+        }
     }
 
     /// <summary>The window's own keys (and the Enter of Alt+Enter) go no further.</summary>

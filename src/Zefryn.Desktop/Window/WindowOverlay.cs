@@ -6,10 +6,14 @@ namespace Zefryn.Desktop.Window;
 internal sealed class WindowOverlay
 {
     private const double NoticeSeconds = 1.6;
+
+    /// <summary>For a notice the player must read, not just glance at.</summary>
+    internal const double LongNoticeSeconds = 2.8;
     private static readonly Texture JoystickBase = new("sprites/joystick_base.png", 200, 200);
     private static readonly Texture JoystickKnob = new("sprites/joystick_knob.png", 90, 90);
-    private static readonly RectF NoticeRect = new(100f, 120f, 400f, 70f);
+    private static readonly RectF NoticeRect = new(40f, 120f, 520f, 70f);
     private static readonly RectF PausedRect = new(0f, 600f, 600f, 120f);
+    private static readonly RectF ReplayRect = new(20f, 790f, 560f, 50f);
     private static readonly RectF HintRect = new(0f, 360f, 600f, 60f);
     private static readonly Color Shade = new(10, 20, 35, 150);
     private static readonly Color NoticeBack = new(10, 20, 35, 170);
@@ -17,14 +21,19 @@ internal sealed class WindowOverlay
     private string? notice;
     private double noticeUntil;
 
-    public void ShowNotice(string text, double now)
+    public void ShowNotice(string text, double now, double seconds = NoticeSeconds)
     {
         notice = text;
-        noticeUntil = now + NoticeSeconds;
+        noticeUntil = now + seconds;
     }
 
-    public void Draw(RaylibDrawBackend backend, OnScreenJoystick stick, bool paused, double now)
+    public void Draw(RaylibDrawBackend backend, OnScreenJoystick stick, bool paused, double now, string? replayMark = null)
     {
+        if (replayMark is not null)
+        {
+            backend.DrawUiImage(null, ReplayRect, NoticeBack);
+            backend.DrawUiText(replayMark, ReplayRect, 30f, Color.White, TextAlign.Center);
+        }
         if (stick.Visible && !paused)
         {
             backend.DrawUiSpriteOrDisc(JoystickBase, stick.BasePosition, OnScreenJoystick.Radius * 2.2f, new Color(255, 255, 255, 170));
@@ -39,7 +48,8 @@ internal sealed class WindowOverlay
         if (notice is not null && now < noticeUntil)
         {
             backend.DrawUiImage(null, NoticeRect, NoticeBack);
-            backend.DrawUiText(notice, NoticeRect, 36f, Color.White, TextAlign.Center);
+            // Longer lines get a smaller size, so they stay inside the strip.
+            backend.DrawUiText(notice, NoticeRect, MathF.Min(36f, NoticeRect.Width * 1.8f / notice.Length), Color.White, TextAlign.Center);
         }
     }
 }

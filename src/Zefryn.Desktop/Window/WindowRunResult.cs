@@ -1,4 +1,4 @@
 namespace Zefryn.Desktop.Window;
 
 /// <summary>How a window run ended and what its frames cost.</summary>
-public sealed record WindowRunResult(int ExitCode, long FramesRun, double FrameMsMean, double FrameMsP99, double StartupMsToFirstFrame);
+public sealed record WindowRunResult(int ExitCode, long FramesRun, double FrameMsMean, double FrameMsP99, double StartupMsToFirstFrame, long FirstFrameUnixMs = 0);

@@ -17,7 +17,8 @@ public static class WindowRunner
     /// <summary>The window's stand-in for a vibration motor; hand it to the session's platform services.</summary>
     public static DesktopVibrator Vibrator { get; } = new();
 
-    internal static WindowRunResult Run(WindowSettings settings, Func<IAudioBackend, ILog, GameSession> createSession, ILog log, DesktopSettingsStore? stored = null)
+    internal static WindowRunResult Run(WindowSettings settings, Func<IAudioBackend, ILog, GameSession> createSession, ILog log, DesktopSettingsStore? stored = null,
+        DesktopNotices? notices = null, SessionSwitch? switcher = null)
     {
         if (MissingDisplay(out var why))
         {
@@ -60,7 +61,7 @@ public static class WindowRunner
             else log.Warning("No audio device: the game runs silently.");
 
             var session = createSession(audio ?? (IAudioBackend)new NullAudioBackend(), log);
-            using var window = new GameWindow(settings, session, audio, Vibrator, log, includeSwap: benchmark, stored);
+            using var window = new GameWindow(settings, session, audio, Vibrator, log, includeSwap: benchmark, stored, notices, switcher);
             var result = window.Run();
             log.Info(string.Format(CultureInfo.InvariantCulture,
                 "Window: {0} frames, frame work {1:F2} ms mean, {2:F2} ms p99; first frame {3:F0} ms after start; drawing allocated {4:F0} bytes a frame.",

@@ -6,7 +6,8 @@ namespace Zefryn.Desktop.Window;
 /// <summary>
 /// Button presses from the X server's own event queue. Raylib keeps only the button state of each frame, so
 /// a press and release that arrive together (a touchpad tap, a quick or automated click) vanish there.
-/// This opens a second connection to the display and asks for the pointer's raw button events (XInput 2),
+/// This opens a second connection to the display, only once the window is open (one opened before the
+/// window library's own broke its start-up), and asks for the pointer's raw button events (XInput 2),
 /// which every client may receive; they are read in order once a frame and kept only while the pointer is
 /// over the game's window. The physical button is turned into the logical one with the server's button map,
 /// so a left-handed set-up still clicks with its primary button. Linux and the BSDs, and Wayland desktops
@@ -38,14 +39,18 @@ internal sealed unsafe partial class X11Clicks : IClickSource
     public static X11Clicks? TryOpen()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        IntPtr d = IntPtr.Zero;
         try
         {
-            var d = XOpenDisplay(null);
+            d = XOpenDisplay(null);
             if (d == IntPtr.Zero) return null;
             // Announcing 2.2: from 2.1 on raw events arrive even while another client holds a grab, as the
             // game window does from every press until its release.
             int major = 2, minor = 2;
-            if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0)
+            // Raw events came with 2.1; asking an older server for them would be an X error, and the process-wide
+            // error handler would end the game.
+            if (XQueryExtension(d, "XInputExtension", out int op, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0
+                || major < 2 || (major == 2 && minor < 1))
             {
                 _ = XCloseDisplay(d);
                 return null;
@@ -61,6 +66,7 @@ internal sealed unsafe partial class X11Clicks : IClickSource
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            if (d != IntPtr.Zero) _ = XCloseDisplay(d); // libX11 was there, libXi not
             return null;
         }
     }

@@ -41,7 +41,11 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         startedAt = World.Time.Time;
-        burstSeed = Hash((uint)Owner.Serial * 2654435761u + ++bursts);
+        // From where and when the burst happens, not from how many objects the world has made: a replayed
+        // round builds its world another way, and its explosions must still look as they did.
+        var at = Owner.Position;
+        uint where = (uint)BitConverter.SingleToInt32Bits(at.X) * 0x85EBCA6Bu ^ (uint)BitConverter.SingleToInt32Bits(at.Y) * 0xC2B2AE35u;
+        burstSeed = Hash((uint)World.Time.FrameCount * 2654435761u ^ where) + ++bursts;
     }
 
     public void Stop() => startedAt = double.NegativeInfinity;

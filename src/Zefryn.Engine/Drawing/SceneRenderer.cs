@@ -9,8 +9,8 @@ namespace Zefryn.Engine;
 /// </summary>
 internal sealed class SceneRenderer
 {
-    /// <summary>Sprites at or above this order draw over particle bursts (indicators, for instance).</summary>
-    internal const int OverlayOrder = 50;
+    /// <summary>The draw order of every particle burst: sprites below it draw under the bursts, sprites at or above it (indicators, for instance) over them.</summary>
+    internal const int ParticleOrder = 50;
 
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<ParticleEffect> effects = new();
@@ -60,7 +60,7 @@ internal sealed class SceneRenderer
         bool particlesDrawn = false;
         foreach (var r in visible)
         {
-            if (!particlesDrawn && r.Order >= OverlayOrder) { DrawParticles(backend); particlesDrawn = true; }
+            if (!particlesDrawn && r.Order >= ParticleOrder) { DrawParticles(backend); particlesDrawn = true; }
             DrawSprite(backend, r);
         }
         if (!particlesDrawn) DrawParticles(backend);

@@ -17,6 +17,12 @@ public interface IFileStorage
     /// <summary>Replaces the file whole with <paramref name="bytes"/>, creating its folder; an IOException when it could not.</summary>
     void Write(string path, ReadOnlySpan<byte> bytes);
 
+    /// <summary>
+    /// <see cref="Write"/> for a file holding a secret: the file is left readable and writable by this user
+    /// alone (where the system has such permissions), and its bytes were never readable by anyone else.
+    /// </summary>
+    void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes);
+
     /// <summary>Renames a file to a name not in use, durably; an IOException when the name is taken or the rename failed.</summary>
     void Move(string source, string destination);
 

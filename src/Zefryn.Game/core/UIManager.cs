@@ -138,7 +138,7 @@ public sealed partial class UIManager : Component, IFrameStep
             gm.Save();
         }
         if (gameOverTimePoints is not null) gameOverTimePoints.Text = NumberText.Prefixed("+", (int)timePoints);
-        if (gameOverStarPoints is not null) gameOverStarPoints.Text = NumberText.Prefixed("+", gm.currentStars * 2);
+        if (gameOverStarPoints is not null) gameOverStarPoints.Text = NumberText.Prefixed("+", gm.currentStars * CarController.StarPoints);
         gameOverMenu?.SetActive(true);
         AdsManager.Instance?.ShowFullScreen();
     }

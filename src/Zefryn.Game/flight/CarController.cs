@@ -13,6 +13,9 @@ public sealed class CarController : Component, IFrameStep, IPhysicsStep, ITrigge
 {
     private const float RadToDeg = 57.29578f;
 
+    /// <summary>What a star adds to the score; the game-over card shows the stars' share by it.</summary>
+    internal const int StarPoints = 2;
+
     public SceneObject? shieldChildObj;
     internal PhysicsBody? myBody;
     public float moveSpeed = 2f;
@@ -164,7 +167,7 @@ public sealed class CarController : Component, IFrameStep, IPhysicsStep, ITrigge
     private void CollectStar(SceneObject star)
     {
         var gm = GameManager.instance!;
-        gm.currentScore += 2;
+        gm.currentScore += StarPoints;
         gm.currentStars += 1;
         gm.stars += 1;
         gm.Save();

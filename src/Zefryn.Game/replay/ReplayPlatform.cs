@@ -20,6 +20,7 @@ public sealed class ReplayPlatform : ILog, IVibrator, IShareSheet, IUrlOpener, I
     public bool CanWrite => false;
     public StoredFile Read(string path, long maxBytes) => StoredFile.Missing;
     public void Write(string path, ReadOnlySpan<byte> bytes) { }
+    public void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes) { }
     public void Move(string source, string destination) { }
     public IReadOnlyList<string> List(string folder, string prefix) => Array.Empty<string>();
     public void Delete(string path) { }

@@ -22,8 +22,8 @@ internal static class GameScene
         cam.Tag = Tags.MainCamera;
         cam.LocalPosition = new Vector3(0f, 0f, -10f);
         var camera = cam.AddComponent<Camera>();
-        camera.HalfHeight = 5f;
-        camera.Aspect = 0.6f;
+        camera.HalfHeight = ViewLayout.ViewHalfHeight;
+        camera.Aspect = ViewLayout.ViewAspect;
         camera.Viewport = ViewLayout.WorldView(camera.Aspect);
         cam.AddComponent<CameraFollower>();
 

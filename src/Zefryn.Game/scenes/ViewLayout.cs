@@ -15,6 +15,18 @@ internal static class ViewLayout
     /// <summary>Height of the advert strip at the bottom.</summary>
     internal const float BannerBand = 48f;
 
+    /// <summary>
+    /// World units the view shows beyond the out-of-view box on every side. An indicator of a side case stands
+    /// level with its item, anywhere up to the box's edge, and its icon (0.44 wide) must still show whole.
+    /// </summary>
+    internal const float IndicatorRoom = 0.25f;
+
+    /// <summary>Half the height of the world the camera shows.</summary>
+    internal const float ViewHalfHeight = SignPlacement.HalfHeight + IndicatorRoom;
+
+    /// <summary>Width over height of the world the camera shows.</summary>
+    internal const float ViewAspect = (SignPlacement.HalfWidth + IndicatorRoom) / ViewHalfHeight;
+
     /// <summary>Vertical centre of the figures in the top band, measured down from the top edge.</summary>
     internal const float HudRow = -HudBand * 0.5f;
 

@@ -51,6 +51,28 @@ public sealed class DiskFileStorageTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void An_owner_only_write_leaves_a_file_only_its_user_can_read_even_over_wider_leftovers()
+    {
+        if (OperatingSystem.IsWindows()) throw new SkipException("no Unix permissions");
+        const UnixFileMode Wide = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.WriteAllBytes(File1, Old);
+        File.SetUnixFileMode(File1, Wide);
+        string leftover = DiskFileStorage.TempPath(File1); // a crashed write's temporary file keeps its mode
+        File.WriteAllBytes(leftover, Old);
+        File.SetUnixFileMode(leftover, Wide);
+        var steps = new FaultySteps();
+
+        new DiskFileStorage(steps: steps).WriteOwnerOnly(File1, New);
+
+        Assert.Equal(New, File.ReadAllBytes(File1));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(File1));
+        Assert.Equal(["CreateDirectory", "Create", "Write", "FlushToDisk", "Close", "Replace", "SyncDirectory"], steps.Steps);
+        // An ordinary write keeps the system's usual mode.
+        new DiskFileStorage().Write(File1, Old);
+        Assert.NotEqual(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(File1) & ~UnixFileMode.UserExecute);
+    }
+
     [Fact]
     public void A_link_is_written_through_and_stays_a_link()
     {

@@ -29,12 +29,12 @@ internal sealed class FaultySteps : IDiskSteps
 
     public void CreateDirectory(string path) => Step("CreateDirectory", () => disk.CreateDirectory(path));
 
-    public Stream Create(string path)
+    public Stream Create(string path, bool ownerOnly)
     {
         Stream? s = null;
         try
         {
-            Step("Create", () => opened.Add(s = disk.Create(path)));
+            Step("Create", () => opened.Add(s = disk.Create(path, ownerOnly)));
         }
         catch (IOException)
         {

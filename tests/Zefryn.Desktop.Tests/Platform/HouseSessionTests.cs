@@ -113,8 +113,10 @@ public sealed class HouseSessionTests : IDisposable
         Frames(0.2f);
         Spawner.instance!.CancelInvoke(); // only the missiles placed here
         var plane = Spawner.instance.Target!;
-        // Far enough out for every case of the placement rule: the four sides and the four corners.
-        (float x, float y)[] offsets = [(-4f, 0.5f), (4f, -0.5f), (0.5f, 8f), (-0.5f, -8f), (-6f, -7f), (6f, -7f), (-6f, 7f), (6f, 7f)];
+        // Far enough out for every case of the placement rule: the four sides and the four corners; and each side's
+        // case at the far end of its range, where the indicator stands level with the item, almost 3 (or 5) out.
+        (float x, float y)[] offsets = [(-4f, 0.5f), (4f, -0.5f), (0.5f, 8f), (-0.5f, -8f), (-6f, -7f), (6f, -7f), (-6f, 7f), (6f, 7f),
+            (-2.95f, -8f), (2.95f, 8f), (4f, 4.95f), (-4f, -4.95f)];
         foreach (var (x, y) in offsets)
         {
             var m = ObjectPooling.instance!.GetSpawnedMissiles();

@@ -85,4 +85,20 @@ public class InterfaceKeysTests
         Assert.Equal(UiCommand.Left, steps.Update(new Vector2(-0.8f, 0.1f), 2.05));
         Assert.Null(steps.Update(new Vector2(float.NaN, 0f), 2.06));
     }
+
+    [Fact]
+    public void Steering_held_into_a_screen_that_comes_up_does_not_step_until_the_stick_is_let_go()
+    {
+        var steps = new StickSteps();
+        var down = new Vector2(0f, 0.9f);
+        for (double t = 0; t < 2; t += 0.1)
+        {
+            steps.Suspend(); // in flight
+            Assert.Null(steps.Update(down, t));
+        }
+        Assert.Null(steps.Update(down, 2.0)); // the game-over panel is up, the stick still pushed
+        Assert.Null(steps.Update(down, 3.0));
+        Assert.Null(steps.Update(Vector2.Zero, 3.1));
+        Assert.Equal(UiCommand.Down, steps.Update(down, 3.2));
+    }
 }

@@ -15,6 +15,7 @@ public class WindowRunTests
         Skip.If(xvfb is null, "xvfb-run is not installed, so no window can open here (install the xvfb and xauth packages)");
 
         var dir = Directory.CreateTempSubdirectory("zefryn-window-").FullName;
+        long launched = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var run = Run(xvfb!, dir, env => { },
             "-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), ProgramDll(),
             "--play", "--autoplay", "--seed", "7", "--frames", "900", "--dt", "0.0166667",
@@ -60,6 +61,8 @@ public class WindowRunTests
         Assert.InRange(mean, 0.01, 1000);
         Assert.True(p99 >= mean * 0.5 && p99 < 5000, $"frame p99 {p99} ms beside a mean of {mean} ms");
         Assert.True(stats.GetProperty("startupMs").GetDouble() > 0);
+        // The first frame's wall-clock time, which start-up measurements from outside rely on.
+        Assert.InRange(stats.GetProperty("firstFrameUnixMs").GetInt64(), launched, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
     }
 
     [SkippableTheory]

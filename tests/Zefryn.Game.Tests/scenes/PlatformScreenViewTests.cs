@@ -124,6 +124,36 @@ public sealed class PlatformScreenViewTests
     }
 
     [Fact]
+    public void Keys_press_the_cards_button_while_it_shows_one_else_the_card_and_hold_back_from_the_menu_below()
+    {
+        var o = new ScriptedScreen();
+        using var s = new ServiceSession(screen: o);
+        o.Card = PlatformCard.Video;
+        o.CardButton = "Skip";
+        o.Changed();
+        s.Frame(0.02f);
+        var focus = s.World.Focus;
+        Assert.Equal("Button", focus.Focused?.Owner.Name);
+        focus.Apply(UiCommand.Down); // the menu's controls under the card are out of reach
+        Assert.True(focus.Apply(UiCommand.Press));
+        Assert.True(focus.Apply(UiCommand.Back));
+        Assert.Equal((0, 2), (o.CardPresses, o.ButtonPresses));
+
+        o.Card = PlatformCard.Scores;
+        o.CardButton = "";
+        o.Changed();
+        s.Frame(0.02f);
+        Assert.True(focus.Apply(UiCommand.Press));
+        Assert.True(focus.Apply(UiCommand.Back));
+        Assert.Equal((2, 2), (o.CardPresses, o.ButtonPresses));
+
+        o.Card = PlatformCard.None;
+        o.Changed();
+        s.Frame(0.02f);
+        Assert.Equal("Play", focus.Focused?.Owner.Name);
+    }
+
+    [Fact]
     public void Steady_frames_and_countdown_ticks_cost_no_allocation()
     {
         var o = new ScriptedScreen { BannerVisible = true, BannerText = "Strip" };

@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
-using System.Net.Http.Json;
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Zefryn.Desktop;
 
@@ -24,7 +25,7 @@ internal sealed class BoardClient : IDisposable
     internal Uri Server { get; }
 
     internal Task<BoardAnswer<BoardPlayer>> RegisterAsync(string name) =>
-        SendAsync(() => new HttpRequestMessage(HttpMethod.Post, "v1/players") { Content = JsonContent.Create(new { name }) },
+        SendAsync(() => new HttpRequestMessage(HttpMethod.Post, "v1/players") { Content = Json(new JsonObject { ["name"] = name }) },
             (j, _) => new BoardPlayer(Server.AbsoluteUri, j.GetProperty("id").GetString()!, j.GetProperty("secret").GetString()!, j.GetProperty("name").GetString()!));
 
     /// <summary>Whether the server knows this player and secret (false answers come back with status 401).</summary>
@@ -34,7 +35,7 @@ internal sealed class BoardClient : IDisposable
     internal Task<BoardAnswer<BoardEntry>> ReportAsync(BoardPlayer p, string board, long score, byte[] record) =>
         SendAsync(() => Authorized(new HttpRequestMessage(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(board)}/scores")
         {
-            Content = JsonContent.Create(new { score, record = Convert.ToBase64String(record) }),
+            Content = Json(new JsonObject { ["score"] = score, ["record"] = Convert.ToBase64String(record) }),
         }, p), (j, _) => Entry(j.GetProperty("best")));
 
     internal Task<BoardAnswer<IReadOnlyList<BoardEntry>>> TopAsync(string board, int count) =>
@@ -77,7 +78,7 @@ internal sealed class BoardClient : IDisposable
             using var request = make();
             using var r = await http.SendAsync(request).ConfigureAwait(false);
             if (!r.IsSuccessStatusCode) return await ErrorOf<T>(r).ConfigureAwait(false);
-            var j = await r.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false);
+            var j = await ReadJson(r).ConfigureAwait(false);
             return BoardAnswer<T>.Of(read(j, (int)r.StatusCode), (int)r.StatusCode);
         }
         catch (Exception e) when (IsTransport(e))
@@ -95,13 +96,23 @@ internal sealed class BoardClient : IDisposable
         int status = (int)r.StatusCode;
         try
         {
-            var j = await r.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false);
+            var j = await ReadJson(r).ConfigureAwait(false);
             return BoardAnswer<T>.Failed(status, j.GetProperty("error").GetString() ?? "error", j.GetProperty("message").GetString() ?? "");
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or NotSupportedException || IsTransport(e))
         {
             return BoardAnswer<T>.Failed(status, "http_" + status, r.ReasonPhrase ?? "");
         }
+    }
+
+    // Built and read as JSON trees, not serialised types: the natively compiled game has no reflection-based serialiser.
+    private static StringContent Json(JsonObject body) => new(body.ToJsonString(), Encoding.UTF8, "application/json");
+
+    private static async Task<JsonElement> ReadJson(HttpResponseMessage r)
+    {
+        using var stream = await r.Content.ReadAsStreamAsync().ConfigureAwait(false);
+        using var doc = await JsonDocument.ParseAsync(stream).ConfigureAwait(false);
+        return doc.RootElement.Clone();
     }
 
     private static bool IsTransport(Exception e) => e is HttpRequestException or TaskCanceledException or IOException;

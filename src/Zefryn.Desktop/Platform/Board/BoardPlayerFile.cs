@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Zefryn.Engine;
 
@@ -8,9 +9,6 @@ namespace Zefryn.Desktop;
 /// so sign-in registers once per server and then reuses them. Only the owner may read the file (on
 /// systems with Unix permissions); the secret is never written anywhere else, nor logged. A damaged file
 /// is kept aside under a time-stamped name and a new registration follows.
-///
-/// Reads go through the platform's storage; the write is done here because the file must be made
-/// owner-only before the secret is in it, which the shared durable write cannot ask for.
 /// </summary>
 internal sealed class BoardPlayerFile
 {
@@ -45,33 +43,26 @@ internal sealed class BoardPlayerFile
             var all = Load().Where(p => p.Server != player.Server).Append(player).ToList();
             var path = FilePath;
             if (!files.CanWrite) return false; // another running copy owns the folder; said at start
-            var temp = DiskFileStorage.TempPath(path);
-            try
+            var buffer = new ArrayBufferWriter<byte>(512);
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
-                Directory.CreateDirectory(dataDir);
-                var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                File.Delete(temp); // the mode is given only to a file being made
-                using (var stream = new FileStream(temp, options))
-                using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                w.WriteStartObject();
+                w.WriteStartArray("players");
+                foreach (var p in all)
                 {
                     w.WriteStartObject();
-                    w.WriteStartArray("players");
-                    foreach (var p in all)
-                    {
-                        w.WriteStartObject();
-                        w.WriteString("server", p.Server);
-                        w.WriteString("id", p.Id);
-                        w.WriteString("secret", p.Secret);
-                        w.WriteString("name", p.Name);
-                        w.WriteEndObject();
-                    }
-                    w.WriteEndArray();
+                    w.WriteString("server", p.Server);
+                    w.WriteString("id", p.Id);
+                    w.WriteString("secret", p.Secret);
+                    w.WriteString("name", p.Name);
                     w.WriteEndObject();
-                    w.Flush();
-                    stream.Flush(flushToDisk: true);
                 }
-                File.Move(temp, path, overwrite: true);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            try
+            {
+                files.WriteOwnerOnly(path, buffer.WrittenSpan);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -116,11 +116,14 @@ internal sealed class OnlineProfile : IGameServices
             done(false);
             return;
         }
-        // The game reports at game over, before the round's record is handed over at the end of that frame.
-        screen.Post(() => SendScore(score, leaderboardId, done));
+        screen.Post(() => SendScore(score, leaderboardId, done, RecordWaitFrames));
     }
 
-    private void SendScore(long score, string board, Action<bool> done)
+    // The game reports at game over, inside the frame; the round's record is handed over when that frame
+    // ends, and the screen may deliver posts earlier in the same frame. A few frames' wait covers it.
+    private const int RecordWaitFrames = 3;
+
+    private void SendScore(long score, string board, Action<bool> done, int framesLeft)
     {
         if (score <= acceptedBest)
         {
@@ -133,6 +136,11 @@ internal sealed class OnlineProfile : IGameServices
             return;
         }
         var record = rounds.For(score);
+        if (record is null && framesLeft > 0)
+        {
+            screen.Post(() => SendScore(score, board, done, framesLeft - 1));
+            return;
+        }
         if (record is null)
         {
             log.Warning($"Online board: no record is kept of the round that scored {score.ToString(CultureInfo.InvariantCulture)}, so it cannot be sent.");

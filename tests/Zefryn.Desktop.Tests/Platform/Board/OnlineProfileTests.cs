@@ -93,7 +93,6 @@ public sealed class OnlineProfileTests : IDisposable
         using var server = BoardProcess.Start();
         using var client = new BoardClient(server.Address);
         var rounds = new BestRoundFile(dir, files, log);
-        rounds.Offer(score, RoundRecordFile.Write(round.Record));
         var profile = Profile(client, rounds);
 
         Assert.False(profile.IsLocalUserAuthenticated);
@@ -104,7 +103,13 @@ public sealed class OnlineProfileTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, BoardPlayerFile.FileName)));
         var secret = JsonDocument.Parse(kept).RootElement.GetProperty("players")[0].GetProperty("secret").GetString()!;
 
-        Assert.True(Call(done => profile.ReportScore(score, Board, done)));
+        // As in a game frame: the score is reported, a delivery of the screen runs, and only then is the record handed over.
+        Assert.True(Call(done =>
+        {
+            profile.ReportScore(score, Board, done);
+            screen.Advance(1f / 60f);
+            rounds.Offer(score, RoundRecordFile.Write(round.Record));
+        }));
         // The same record with a raised score: the server's replay gives the real one and refuses it.
         rounds.Offer(score + 7, RoundRecordFile.Write(round.Record));
         Assert.False(Call(done => profile.ReportScore(score + 7, Board, done)));
@@ -124,6 +129,30 @@ public sealed class OnlineProfileTests : IDisposable
         Assert.Equal(1, server.Top(Board).GetArrayLength());
         Assert.DoesNotContain(log.LogLines, l => l.Message.Contains(secret, StringComparison.Ordinal));
         Assert.True(longestFrame < TimeSpan.FromMilliseconds(250), "a frame took " + longestFrame);
+    }
+
+    [Fact]
+    public void A_listed_round_is_watched_by_its_place_and_a_place_nobody_holds_is_a_plain_error()
+    {
+        var round = FlyOneRound();
+        using var server = BoardProcess.Start();
+        using var client = new BoardClient(server.Address);
+        var rounds = new BestRoundFile(dir, files, log);
+        rounds.Offer(round.Outcome.Score, RoundRecordFile.Write(round.Record));
+        var profile = Profile(client, rounds);
+        Assert.True(Call(profile.Authenticate));
+        Assert.True(Call(done => profile.ReportScore(round.Outcome.Score, ServiceSettings.Placeholder.LeaderboardId, done)));
+
+        var stats = Path.Combine(dir, "watched.json");
+        var watcher = Path.Combine(dir, "watcher");
+        Assert.Equal(0, Program.Main(["--headless", "--watch", "1", "--board", server.Address.AbsoluteUri, "--data-dir", watcher, "--stats", stats]));
+        var watched = JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
+        Assert.Equal((round.Outcome.Score, round.Outcome.Frames), (watched.GetProperty("score").GetInt32(), watched.GetProperty("frames").GetInt32()));
+
+        var record = ListedRound.Fetch(server.Address, ServiceSettings.Placeholder.LeaderboardId, 2, out var problem);
+        Assert.Null(record);
+        Assert.Contains("lists 1 scores, none at place 2", problem);
+        Assert.Equal(1, Program.Main(["--headless", "--watch", "2", "--board", server.Address.AbsoluteUri, "--data-dir", watcher]));
     }
 
     [Theory]

@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Zefryn.BoardLoad;
+
+/// <summary>What one load run does; every count and the time limit bound it.</summary>
+internal sealed record LoadOptions
+{
+    public int Servers { get; init; } = 1;
+    public string? Postgres { get; init; }
+    public int Rounds { get; init; } = 120;
+    public int Reports { get; init; } = 400;
+    public int Reads { get; init; } = 4000;
+    public int Concurrency { get; init; } = 8;
+    public double SecondsLimit { get; init; } = 60;
+
+    public const string Usage = """
+        Usage: Zefryn.BoardLoad [options]   (load on leaderboard servers started here, on loopback)
+          --servers N        server processes on the one database (default 1)
+          --postgres CONN    a PostgreSQL connection string (default: SQLite in a temporary folder)
+          --rounds N         distinct rounds flown by the built-in pilot, one player each (default 120)
+          --reports N        reports sent, each replayed by a server (default 400)
+          --reads N          top-100 reads (default 4000)
+          --concurrency N    requests in flight at once (default 8)
+          --seconds S        time limit of each phase (default 60)
+        """;
+
+    public static LoadOptions? Parse(string[] args, out string? error)
+    {
+        error = null;
+        var o = new LoadOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : "";
+            int Count() => int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : throw new FormatException(name + " needs a positive whole number");
+            try
+            {
+                o = name switch
+                {
+                    "--servers" => o with { Servers = Count() },
+                    "--postgres" => o with { Postgres = Next() is { Length: > 0 } c ? c : throw new FormatException("--postgres needs a connection string") },
+                    "--rounds" => o with { Rounds = Count() },
+                    "--reports" => o with { Reports = Count() },
+                    "--reads" => o with { Reads = Count() },
+                    "--concurrency" => o with { Concurrency = Count() },
+                    "--seconds" => o with { SecondsLimit = Count() },
+                    _ => throw new FormatException("unknown option " + name),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Zefryn.BoardLoad;
+
+internal static class Program
+{
+    internal static async Task<int> Main(string[] args)
+    {
+        if (args.Contains("--help"))
+        {
+            Console.WriteLine(LoadOptions.Usage);
+            return 0;
+        }
+        var o = LoadOptions.Parse(args, out var error);
+        if (o is null)
+        {
+            Console.Error.WriteLine("Zefryn.BoardLoad: " + error);
+            return 2;
+        }
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+        var fly = Stopwatch.StartNew();
+        var rounds = Pilot.Fly(o.Rounds, seed: 2026);
+        Console.WriteLine($"flew {rounds.Count} rounds in {fly.Elapsed.TotalSeconds:0.0} s; frames {rounds.Min(r => r.Frames)}..{rounds.Max(r => r.Frames)}, scores {rounds.Min(r => r.Score)}..{rounds.Max(r => r.Score)}");
+        PrintReplayCost(rounds);
+
+        string? dir = null;
+        string database;
+        if (o.Postgres is not null) database = "--Board:Postgres=" + o.Postgres;
+        else
+        {
+            dir = Directory.CreateTempSubdirectory("zefryn-board-load-").FullName;
+            database = "--Board:DataDir=" + dir;
+        }
+        var servers = new List<ServerProcess>();
+        try
+        {
+            // One first, so the schema is made once; the others then find it in place.
+            servers.Add(await ServerProcess.StartAsync(database));
+            for (int i = 1; i < o.Servers; i++) servers.Add(await ServerProcess.StartAsync(database));
+            var (reports, reads) = await new LoadRun(servers.Select(s => s.Address).ToList(), o).RunAsync(rounds);
+            string db = o.Postgres is null ? "SQLite" : "PostgreSQL";
+            Console.WriteLine($"| database | servers | in flight | phase | requests | per second | p50 ms | p99 ms |");
+            Console.WriteLine($"|---|---|---|---|---|---|---|---|");
+            foreach (var p in new[] { reports, reads })
+                Console.WriteLine($"| {db} | {o.Servers} | {o.Concurrency} | {p.Name} | {p.Requests} | {p.PerSecond:0} | {p.Times.Percentile(0.5):0.0} | {p.Times.Percentile(0.99):0.0} |");
+            return 0;
+        }
+        finally
+        {
+            foreach (var s in servers) s.Dispose();
+            if (dir is not null) try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    // Replay time against round length, in this process: the work a report asks of a server.
+    private static void PrintReplayCost(List<FlownRound> rounds)
+    {
+        var sorted = rounds.OrderBy(r => r.Frames).ToList();
+        int groups = Math.Min(4, sorted.Count);
+        Console.WriteLine("| round frames (60 a second) | rounds | replay ms (median) | µs per frame |");
+        Console.WriteLine("|---|---|---|---|");
+        for (int g = 0; g < groups; g++)
+        {
+            var part = sorted.Skip(g * sorted.Count / groups).Take((g + 1) * sorted.Count / groups - g * sorted.Count / groups).ToList();
+            var ms = part.Select(r => r.ReplayMillis).Order().ToList()[part.Count / 2];
+            var perFrame = part.Select(r => r.ReplayMillis * 1000 / r.Frames).Order().ToList()[part.Count / 2];
+            Console.WriteLine($"| {part[0].Frames}..{part[^1].Frames} | {part.Count} | {ms:0.00} | {perFrame:0.0} |");
+        }
+        // Least squares over every round: a fixed cost (setting the scene up) and a cost per frame.
+        double n = rounds.Count, sx = rounds.Sum(r => (double)r.Frames), sy = rounds.Sum(r => r.ReplayMillis);
+        double sxx = rounds.Sum(r => (double)r.Frames * r.Frames), sxy = rounds.Sum(r => r.Frames * r.ReplayMillis);
+        double slope = (n * sxy - sx * sy) / (n * sxx - sx * sx), start = (sy - slope * sx) / n;
+        var longest = sorted[^1];
+        Console.WriteLine($"fit: replay ms = {start:0.00} + {slope * 1000:0.00} µs x frames; longest round {longest.Frames} frames ({longest.Frames / 60.0:0} s) replayed in {longest.ReplayMillis:0.0} ms");
+    }
+}

@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# Start to first drawn frame, on the wall clock from launch, of: a bare Raylib-cs program (the floor), the
+# player package (single file), the natively compiled package, the built program started by dotnet, and
+# `dotnet run` as a developer starts it. All in one virtual display, 540x900, interleaved; prints medians
+# and each one's ratio to the floor. Usage: bench/startup.sh [ROUNDS] (default 7). Linux, needs Xvfb.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+rounds=${1:-7}
+
+./package.sh linux-x64 linux-x64-native >/dev/null
+dotnet build src/Zefryn.Desktop -c Release -nologo -v:q >/dev/null
+dotnet build bench/Zefryn.StartFloor -c Release -nologo -v:q >/dev/null
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/Zefryn.Desktop/Zefryn.Desktop.csproj)
+
+tmp=$(mktemp -d)
+Xvfb -displayfd 3 -screen 0 1280x1024x24 3>"$tmp/display" 2>/dev/null &
+xvfb=$!
+trap 'kill $xvfb 2>/dev/null; rm -rf "$tmp"' EXIT
+for _ in $(seq 50); do [ -s "$tmp/display" ] && break; sleep 0.1; done
+export DISPLAY=:$(cat "$tmp/display")
+
+game=(--frames 1 --window 540x900 --data-dir "$tmp/data" --stats "$tmp/stats.json")
+names=(floor package native dotnet-dll dotnet-run)
+run() {
+  case $1 in
+    floor) bench/Zefryn.StartFloor/bin/Release/net10.0/Zefryn.StartFloor assets/sprites/plane_0.png > "$tmp/floor.txt" ;;
+    package) "out/stage/zefryn-$version-linux-x64/Zefryn" "${game[@]}" ;;
+    native) "out/stage/zefryn-$version-linux-x64-native/Zefryn" "${game[@]}" ;;
+    dotnet-dll) dotnet src/Zefryn.Desktop/bin/Release/net10.0/Zefryn.dll "${game[@]}" ;;
+    dotnet-run) dotnet run -c Release --project src/Zefryn.Desktop -- "${game[@]}" ;;
+  esac
+}
+first_frame() {
+  if [ "$1" = floor ]; then sed -n 's/^firstFrameUnixMs //p' "$tmp/floor.txt"
+  else sed -n 's/.*"firstFrameUnixMs": \([0-9]*\).*/\1/p' "$tmp/stats.json"; fi
+}
+
+for name in "${names[@]}"; do run "$name" >/dev/null 2>&1; done # warm the file cache once
+for r in $(seq "$rounds"); do
+  for name in "${names[@]}"; do
+    rm -f "$tmp/stats.json" "$tmp/floor.txt"
+    t0=$(date +%s%3N)
+    run "$name" >/dev/null 2>&1 || { echo "startup.sh: $name failed" >&2; exit 1; }
+    echo "$(( $(first_frame "$name") - t0 ))" >> "$tmp/$name.ms"
+  done
+done
+
+median() { sort -n "$1" | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
+floor=$(median "$tmp/floor.ms")
+echo "start to first drawn frame, median of $rounds, $(date -u +%Y-%m-%d)"
+printf '%-11s %8s %8s\n' what ms ratio
+for name in "${names[@]}"; do
+  m=$(median "$tmp/$name.ms")
+  printf '%-11s %8s %8s\n' "$name" "$m" "$(awk -v a="$m" -v b="$floor" 'BEGIN { printf "%.2fx", a / b }')"
+done
