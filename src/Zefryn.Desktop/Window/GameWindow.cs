@@ -66,11 +66,12 @@ internal sealed unsafe class GameWindow : IDisposable
         var startedAt = Process.GetCurrentProcess().StartTime;
         double startupMs = 0, lastNow = 0;
         long firstFrameUnixMs = 0;
-        long frames = 0, drawBytes = 0, drawFrames = 0;
+        long frames = 0, drawBytes = 0, drawFrames = 0, steadyBytes = 0, steadyFrames = 0;
         long last = Stopwatch.GetTimestamp();
         while (settings.Frames == 0 || frames < settings.Frames)
         {
             if (Raylib.WindowShouldClose()) break;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             double now = start / (double)Stopwatch.Frequency;
 
@@ -78,6 +79,7 @@ internal sealed unsafe class GameWindow : IDisposable
             FollowSettings(keys.ToggleFullscreen);
             SwitchSession(keys.Back);
             var world = session.World;
+            int loads = world.Scenes.LoadsCompleted;
             var replay = session.Player;
             if (replay is not null)
             {
@@ -147,6 +149,15 @@ internal sealed unsafe class GameWindow : IDisposable
             stats.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
             if (!includeSwap) Raylib.EndDrawing();
 
+            // Counted like the headless run's: a scene load builds a scene on purpose, every other frame must allocate nothing.
+            // Steady play then never fills the young generation, so the scene just left would sit in memory until
+            // some later collection: collect it here, in a frame that is slow anyway, and the memory stays flat.
+            if (world.Scenes.LoadsCompleted != loads) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            else if (frames >= HeadlessRunner.WarmUpFrames)
+            {
+                steadyBytes += GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+                steadyFrames++;
+            }
             if (frames == 0)
             {
                 startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
@@ -160,7 +171,10 @@ internal sealed unsafe class GameWindow : IDisposable
         if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
         if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot, lastNow);
-        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs);
+        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
+        {
+            AllocatedBytesPerFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames,
+        };
     }
 
     private void Draw(Letterbox box, double now)
