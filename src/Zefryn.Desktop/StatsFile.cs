@@ -6,7 +6,7 @@ namespace Zefryn.Desktop;
 /// <summary>The JSON summary written by --stats when the program exits.</summary>
 internal static class StatsFile
 {
-    internal sealed record WindowFigures(double FrameMsMean, double FrameMsP99, double StartupMs, long FirstFrameUnixMs);
+    internal sealed record WindowFigures(double FrameMsMean, double FrameMsP99, double StartupMs, long FirstFrameUnixMs, double AllocatedBytesPerFrame);
 
     internal static void Write(string path, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowFigures? window)
     {
@@ -69,6 +69,9 @@ internal static class StatsFile
             w.WriteNumber("frameMsP99", Math.Round(window.FrameMsP99, 4));
             w.WriteNumber("startupMs", Math.Round(window.StartupMs, 2));
             w.WriteNumber("firstFrameUnixMs", window.FirstFrameUnixMs);
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(window.AllocatedBytesPerFrame, 3));
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            w.WriteNumber("peakRssMiB", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         }
         w.WriteEndObject();
     }

@@ -18,7 +18,7 @@ internal static class WindowHost
         var result = WindowRunner.Run(settings, (audio, _) => session = createSession(audio), log, stored, notices, switcher);
         if (cl.StatsPath is not null && session is not null)
             StatsFile.Write(cl.StatsPath, cl, result.FramesRun, session, meter: null,
-                new StatsFile.WindowFigures(result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, result.FirstFrameUnixMs));
+                new StatsFile.WindowFigures(result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, result.FirstFrameUnixMs, result.AllocatedBytesPerFrame));
         return result.ExitCode;
     }
 }

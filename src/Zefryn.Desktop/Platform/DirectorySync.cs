@@ -17,8 +17,8 @@ internal static class DirectorySync
     {
         try
         {
-            if (OperatingSystem.IsLinux()) Run(directory, Linux.open, Linux.fsync, Linux.close);
-            else if (OperatingSystem.IsMacOS()) Run(directory, Mac.open, Mac.fsync, Mac.close);
+            if (OperatingSystem.IsLinux()) Run(directory, linux: true);
+            else if (OperatingSystem.IsMacOS()) Run(directory, linux: false);
         }
         catch (DllNotFoundException)
         {
@@ -26,13 +26,14 @@ internal static class DirectorySync
         }
     }
 
-    private static void Run(string directory, Func<string, int, int> open, Func<int, int> fsync, Func<int, int> close)
+    // Direct calls, not delegates: a save runs every second of a record round and should allocate nothing.
+    private static void Run(string directory, bool linux)
     {
-        int fd = open(directory, ReadOnly);
+        int fd = linux ? Linux.open(directory, ReadOnly) : Mac.open(directory, ReadOnly);
         if (fd < 0) throw Failure("open", directory, Marshal.GetLastPInvokeError());
         try
         {
-            if (fsync(fd) != 0)
+            if ((linux ? Linux.fsync(fd) : Mac.fsync(fd)) != 0)
             {
                 int errno = Marshal.GetLastPInvokeError();
                 if (errno is InvalidArgument or NotSupportedLinux or NotSupportedMac) return;
@@ -41,7 +42,7 @@ internal static class DirectorySync
         }
         finally
         {
-            close(fd);
+            _ = linux ? Linux.close(fd) : Mac.close(fd);
         }
     }
 

@@ -26,6 +26,9 @@ internal sealed class DiskFileStorage : IFileStorage
 
     public bool CanWrite { get; }
 
+    // The names around the last file written, so the saves of a record round do not build them every second.
+    private string? namedTarget, namedFolder, namedTemp;
+
     internal static string TempPath(string target) => target + "." + Environment.ProcessId + ".tmp";
 
     public StoredFile Read(string path, long maxBytes)
@@ -67,8 +70,12 @@ internal sealed class DiskFileStorage : IFileStorage
     {
         RefuseWithoutOwnership();
         string target = Target(path);
-        string folder = Path.GetDirectoryName(target) ?? ".";
-        string temp = TempPath(target);
+        if (!ReferenceEquals(target, namedTarget))
+        {
+            (namedFolder, namedTemp) = (Path.GetDirectoryName(target) ?? ".", TempPath(target));
+            namedTarget = target;
+        }
+        string folder = namedFolder!, temp = namedTemp!;
         Stream? open = null;
         bool created = false;
         try
@@ -147,6 +154,7 @@ internal sealed class DiskFileStorage : IFileStorage
     /// <summary>The file a chain of links ends at, or the path itself; a link that goes nowhere names the file to create.</summary>
     private static string Target(string path)
     {
+        if (!FileKind.IsLink(path)) return path;
         try
         {
             var final = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);

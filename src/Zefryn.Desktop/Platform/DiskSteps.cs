@@ -5,12 +5,19 @@ internal sealed class DiskSteps : IDiskSteps
 {
     public static readonly DiskSteps Instance = new();
 
-    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public void CreateDirectory(string path)
+    {
+        if (!Directory.Exists(path)) Directory.CreateDirectory(path);
+    }
+
+    // Shared by every plain write (the stream only reads it), so a save does not allocate it each time.
+    private static readonly FileStreamOptions Plain = new() { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
 
     public Stream Create(string path, bool ownerOnly)
     {
+        if (!ownerOnly) return new FileStream(path, Plain);
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
-        if (ownerOnly && !OperatingSystem.IsWindows())
+        if (!OperatingSystem.IsWindows())
         {
             File.Delete(path); // the mode is given only to a file being made, not to one left by a crash
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;

@@ -13,7 +13,8 @@ internal static unsafe class FileKind
     private const uint StatxType = 0x1;
     private const int StatxModeOffset = 28;
     private const int MacModeOffset = 4;
-    private const int TypeMask = 0xF000, TypeRegular = 0x8000, TypeDirectory = 0x4000;
+    private const int TypeMask = 0xF000, TypeRegular = 0x8000, TypeDirectory = 0x4000, TypeLink = 0xA000;
+    private const int NoFollow = 0x100; // AT_SYMLINK_NOFOLLOW
     private const int NoEntry = 2, NotDirectory = 20;
 
     public static FileKindResult Of(string path, out string problem)
@@ -53,6 +54,22 @@ internal static unsafe class FileKind
             TypeDirectory => FileKindResult.Directory,
             _ => FileKindResult.NotRegular,
         };
+    }
+
+    /// <summary>True when the path itself is a symbolic link; false for anything else, or when the system cannot tell.</summary>
+    public static bool IsLink(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return new FileInfo(path).LinkTarget is not null;
+        var buffer = stackalloc byte[512];
+        try
+        {
+            if (Linux.statx(AtCurrentDirectory, path, NoFollow, StatxType, buffer) != 0) return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        return (*(ushort*)(buffer + StatxModeOffset) & TypeMask) == TypeLink;
     }
 
     private static FileKindResult OfWindows(string path)

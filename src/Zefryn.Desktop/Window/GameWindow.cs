@@ -53,6 +53,8 @@ internal sealed unsafe class GameWindow : IDisposable
         this.log = log;
         this.includeSwap = includeSwap;
         backend = new RaylibDrawBackend(settings.AssetsRoot, log);
+        // The font's atlases for this window's size are made now, not on the first frame that shows text.
+        backend.WindowScale = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight).Width / ScreenLayout.TargetWidth;
         clicks = ClickSources.Open();
         log.Info($"Mouse buttons come from {clicks.GetType().Name}.");
         stats = new FrameStats(settings.Frames > 0 ? (int)Math.Min(settings.Frames, 1 << 20) : 1 << 14);
@@ -66,11 +68,12 @@ internal sealed unsafe class GameWindow : IDisposable
         var startedAt = Process.GetCurrentProcess().StartTime;
         double startupMs = 0, lastNow = 0;
         long firstFrameUnixMs = 0;
-        long frames = 0, drawBytes = 0, drawFrames = 0;
+        long frames = 0, drawBytes = 0, drawFrames = 0, steadyBytes = 0, steadyFrames = 0;
         long last = Stopwatch.GetTimestamp();
         while (settings.Frames == 0 || frames < settings.Frames)
         {
             if (Raylib.WindowShouldClose()) break;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             double now = start / (double)Stopwatch.Frequency;
 
@@ -78,6 +81,7 @@ internal sealed unsafe class GameWindow : IDisposable
             FollowSettings(keys.ToggleFullscreen);
             SwitchSession(keys.Back);
             var world = session.World;
+            int loads = world.Scenes.LoadsCompleted;
             var replay = session.Player;
             if (replay is not null)
             {
@@ -150,6 +154,15 @@ internal sealed unsafe class GameWindow : IDisposable
             stats.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
             if (!includeSwap) Raylib.EndDrawing();
 
+            // Counted like the headless run's: a scene load builds a scene on purpose, every other frame must allocate nothing.
+            // Steady play then never fills the young generation, so the scene just left would sit in memory until
+            // some later collection: collect it here, in a frame that is slow anyway, and the memory stays flat.
+            if (world.Scenes.LoadsCompleted != loads) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            else if (frames >= HeadlessRunner.WarmUpFrames)
+            {
+                steadyBytes += GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+                steadyFrames++;
+            }
             if (frames == 0)
             {
                 startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
@@ -163,7 +176,10 @@ internal sealed unsafe class GameWindow : IDisposable
         if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
         if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot, lastNow);
-        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs);
+        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
+        {
+            AllocatedBytesPerFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames,
+        };
     }
 
     private void Draw(Letterbox box, double now)
@@ -175,7 +191,9 @@ internal sealed unsafe class GameWindow : IDisposable
         // sharp as the window's pixels allow and a bigger window costs its own pixels and no more.
         int left = (int)MathF.Round(box.X), top = (int)MathF.Round(box.Y);
         Raylib.BeginScissorMode(left, top, (int)MathF.Round(box.X + box.Width) - left, (int)MathF.Round(box.Y + box.Height) - top);
-        var camera = new Camera2D(new Vector2(box.X + shake.X, box.Y + shake.Y), Vector2.Zero, 0f, box.Width / ScreenLayout.TargetWidth);
+        float zoom = box.Width / ScreenLayout.TargetWidth;
+        backend.WindowScale = zoom;
+        var camera = new Camera2D(new Vector2(box.X + shake.X, box.Y + shake.Y), Vector2.Zero, 0f, zoom);
         Raylib.BeginMode2D(camera);
         DrawView(now);
         Raylib.EndMode2D();
@@ -261,6 +279,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private void WriteScreenshot(string path, double now)
     {
         var picture = Raylib.LoadRenderTexture(ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
+        backend.WindowScale = 1f;
         Raylib.BeginTextureMode(picture);
         Raylib.ClearBackground(Bars);
         DrawView(now);

@@ -49,7 +49,7 @@ internal sealed class WindowOverlay
         {
             backend.DrawUiImage(null, NoticeRect, NoticeBack);
             // Longer lines get a smaller size, so they stay inside the strip.
-            backend.DrawUiText(notice, NoticeRect, MathF.Min(36f, NoticeRect.Width * 1.8f / notice.Length), Color.White, TextAlign.Center);
+            backend.DrawUiText(notice, NoticeRect, MathF.Min(36f, NoticeRect.Width * 1.6f / notice.Length), Color.White, TextAlign.Center);
         }
     }
 }

@@ -1,4 +1,8 @@
 namespace Zefryn.Desktop.Window;
 
 /// <summary>How a window run ended and what its frames cost.</summary>
-public sealed record WindowRunResult(int ExitCode, long FramesRun, double FrameMsMean, double FrameMsP99, double StartupMsToFirstFrame, long FirstFrameUnixMs = 0);
+public sealed record WindowRunResult(int ExitCode, long FramesRun, double FrameMsMean, double FrameMsP99, double StartupMsToFirstFrame, long FirstFrameUnixMs = 0)
+{
+    /// <summary>Bytes the main thread allocated per frame, over the steady frames (after the warm-up, no scene load).</summary>
+    public double AllocatedBytesPerFrame { get; init; }
+}

@@ -9,7 +9,7 @@ namespace Zefryn.Game;
 /// </summary>
 internal static class SettingsInterface
 {
-    internal const int ControlLineCount = 6;
+    internal const int ControlLineCount = 7;
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 LabelSize = new(200f, 60f);
@@ -31,7 +31,8 @@ internal static class SettingsInterface
 
         Label(world, face, "VolumeLabel", "Volume", 230f);
         Widgets.Button(world, content, "VolumeDown", face, Center, new Vector2(20f, 230f), new Vector2(70f, 70f), "-", Widgets.ButtonBlue, card.VolumeDown);
-        card.volumeText = Widgets.Text(world, "Volume", face, Center, new Vector2(120f, 230f), new Vector2(120f, 60f), "", 34f, Widgets.Ink);
+        // Sized so "100 %" keeps clear of both buttons.
+        card.volumeText = Widgets.Text(world, "Volume", face, Center, new Vector2(120f, 230f), new Vector2(120f, 60f), "", 30f, Widgets.Ink);
         Widgets.Button(world, content, "VolumeUp", face, Center, new Vector2(220f, 230f), new Vector2(70f, 70f), "+", Widgets.ButtonBlue, card.VolumeUp);
 
         Label(world, face, "FullscreenLabel", "Fullscreen", 130f);
@@ -42,10 +43,10 @@ internal static class SettingsInterface
         card.windowText = Widgets.Text(world, "Window", face, Center, new Vector2(120f, 40f), new Vector2(220f, 60f), "", 32f, Widgets.Ink);
         Widgets.Text(world, "WindowNote", face, Center, new Vector2(0f, -5f), new Vector2(480f, 40f), "The window opens at this size next time.", 22f, Widgets.Ink);
 
-        Widgets.Text(world, "ControlsLabel", face, Center, new Vector2(0f, -70f), new Vector2(480f, 50f), "Controls", 36f, Widgets.Ink);
+        Widgets.Text(world, "ControlsLabel", face, Center, new Vector2(0f, -55f), new Vector2(480f, 50f), "Controls", 36f, Widgets.Ink);
         card.controlLines = new TextWidget[ControlLineCount];
         for (int i = 0; i < ControlLineCount; i++)
-            card.controlLines[i] = Widgets.Text(world, "Control" + NumberText.Of(i), face, Center, new Vector2(0f, -115f - 34f * i), new Vector2(500f, 34f), "", 23f, Widgets.Ink);
+            card.controlLines[i] = Widgets.Text(world, "Control" + NumberText.Of(i), face, Center, new Vector2(0f, -92f - 28f * i), new Vector2(SettingsCard.LineWidth, 28f), "", SettingsCard.LineFont, Widgets.Ink);
 
         Widgets.Button(world, content, "Close", face, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 80f), "Close", Widgets.ButtonBlue, card.Close);
 

@@ -12,6 +12,12 @@ public sealed class SettingsCard : Component, IFrameStep
     /// <summary>Percent moved by one press of the volume buttons.</summary>
     public const int VolumeStep = 10;
 
+    /// <summary>Width of a control line and its largest type; a longer line is set smaller so it fits.</summary>
+    public const float LineWidth = 480f, LineFont = 24f;
+
+    // Width of an average character of the interface's type, in font sizes: enough to size a line without measuring it.
+    private const float CharWidth = 0.58f;
+
     public SceneObject? menu;
     public TextWidget? volumeText;
     public TextWidget? fullscreenText;
@@ -31,7 +37,12 @@ public sealed class SettingsCard : Component, IFrameStep
         Owner.SetActive(true);
         shownVolume = shownFullscreen = -1;
         var controls = Settings?.Controls ?? Array.Empty<string>();
-        for (int i = 0; i < controlLines.Length; i++) controlLines[i].Text = i < controls.Count ? controls[i] : "";
+        for (int i = 0; i < controlLines.Length; i++)
+        {
+            var line = i < controls.Count ? controls[i] : "";
+            controlLines[i].Text = line;
+            controlLines[i].FontSize = line.Length == 0 ? LineFont : MathF.Min(LineFont, LineWidth / (CharWidth * line.Length));
+        }
         Refresh();
     }
 

@@ -74,6 +74,20 @@ public sealed class DiskFileStorageTests : IDisposable
     }
 
     [Fact]
+    public void Writing_the_same_file_again_allocates_little()
+    {
+        // A record round saves every second; the window's steady frames must not fill the heap with it.
+        var files = new DiskFileStorage();
+        string path = File1;
+        files.Write(path, New);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) files.Write(path, New);
+        long perWrite = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
+        Assert.True(perWrite <= 256, $"{perWrite} bytes a write");
+        Assert.Equal(New, File.ReadAllBytes(File1));
+    }
+
+    [Fact]
     public void A_link_is_written_through_and_stays_a_link()
     {
         string real = Path.Combine(dir, "real.dat");

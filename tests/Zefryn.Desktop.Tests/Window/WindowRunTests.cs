@@ -63,6 +63,9 @@ public class WindowRunTests
         Assert.True(stats.GetProperty("startupMs").GetDouble() > 0);
         // The first frame's wall-clock time, which start-up measurements from outside rely on.
         Assert.InRange(stats.GetProperty("firstFrameUnixMs").GetInt64(), launched, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        // Saves and a game over still allocate a little; a per-frame allocation anywhere would show as ~100 bytes a frame.
+        double bytes = stats.GetProperty("allocatedBytesPerFrame").GetDouble();
+        Assert.True(bytes < 48, $"steady window frames allocate {bytes} bytes each");
     }
 
     [SkippableTheory]

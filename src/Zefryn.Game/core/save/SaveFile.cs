@@ -28,6 +28,7 @@ internal sealed class SaveFile
     private bool writeFailureLogged;
     private bool readProblemLogged;
     private string? leftAlone;
+    private byte[] encoded = [];
 
     public SaveFile(string dataDirectory, IFileStorage files, ILog log, Func<DateTime>? utcNow = null)
     {
@@ -50,7 +51,11 @@ internal sealed class SaveFile
         if (leftAlone is not null || !files.CanWrite) return false; // said once already, when it was found
         try
         {
-            files.Write(FilePath, SaveFileWriter.Encode(record));
+            // The game saves every second while a record is being beaten: one buffer serves every save.
+            int size = SaveFileWriter.FileSize(record.getSkinUnlocked().Length);
+            if (encoded.Length != size) encoded = new byte[size];
+            SaveFileWriter.EncodeInto(record, encoded);
+            files.Write(FilePath, encoded);
             return true;
         }
         catch (IOException e)

@@ -40,8 +40,16 @@ internal static class SaveFileWriter
 
     internal static byte[] Encode(GameData record)
     {
+        var bytes = new byte[FileSize(record.getSkinUnlocked().Length)];
+        EncodeInto(record, bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the record into <paramref name="bytes"/>, which must be exactly <see cref="FileSize"/> long.</summary>
+    internal static void EncodeInto(GameData record, Span<byte> bytes)
+    {
         bool[] flags = record.getSkinUnlocked();
-        var bytes = new byte[FileSize(flags.Length)];
+        if (bytes.Length != FileSize(flags.Length)) throw new ArgumentException($"A record of {flags.Length} flags takes {FileSize(flags.Length)} bytes, not {bytes.Length}.", nameof(bytes));
         var w = new Cursor(bytes);
 
         w.Byte(SerializedStreamHeader);
@@ -81,10 +89,9 @@ internal static class SaveFileWriter
 
         w.Byte(MessageEnd);
         w.CheckFull();
-        return bytes;
     }
 
-    private ref struct Cursor(byte[] target)
+    private ref struct Cursor(Span<byte> target)
     {
         private readonly Span<byte> buffer = target;
         private int at;

@@ -134,6 +134,43 @@ public sealed class SaveFileTests
         Assert.Equal(SaveFileWriter.Encode(New), files.Files[SavePath]);
     }
 
+    [Fact]
+    public void Saving_again_allocates_nothing_and_a_record_of_another_size_is_written_whole()
+    {
+        var sink = new LastWrite();
+        var save = new SaveFile(Dir, sink, log);
+        Assert.True(save.Write(New));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) save.Write(New); // a record round saves every second
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(SaveFileWriter.Encode(New), sink.Bytes);
+
+        Assert.True(save.Write(Old)); // fewer planes: the buffer must not keep the longer record's tail
+        Assert.Equal(SaveFileWriter.Encode(Old), sink.Bytes);
+    }
+
+    /// <summary>Storage that keeps the last bytes in a buffer of its own, so the test sees only the save's allocations.</summary>
+    private sealed class LastWrite : IFileStorage
+    {
+        private readonly byte[] buffer = new byte[4096];
+        private int length;
+
+        public byte[] Bytes => buffer[..length];
+        public bool CanWrite => true;
+        public StoredFile Read(string path, long maxBytes) => StoredFile.Missing;
+
+        public void Write(string path, ReadOnlySpan<byte> bytes)
+        {
+            bytes.CopyTo(buffer);
+            length = bytes.Length;
+        }
+
+        public void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes) => Write(path, bytes);
+        public void Move(string source, string destination) => throw new IOException("not here");
+        public IReadOnlyList<string> List(string folder, string prefix) => [];
+        public void Delete(string path) { }
+    }
+
     private static byte[] RandomBytes()
     {
         var bytes = new byte[262];
