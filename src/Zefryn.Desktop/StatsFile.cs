@@ -70,6 +70,8 @@ internal static class StatsFile
             w.WriteNumber("startupMs", Math.Round(window.StartupMs, 2));
             w.WriteNumber("firstFrameUnixMs", window.FirstFrameUnixMs);
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(window.AllocatedBytesPerFrame, 3));
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            w.WriteNumber("peakRssMiB", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         }
         w.WriteEndObject();
     }

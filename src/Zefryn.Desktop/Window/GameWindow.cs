@@ -58,6 +58,8 @@ internal sealed unsafe class GameWindow : IDisposable
         this.log = log;
         this.includeSwap = includeSwap;
         backend = new RaylibDrawBackend(settings.AssetsRoot, log);
+        // The font's atlases for this window's size are made now, not on the first frame that shows text.
+        backend.WindowScale = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight).Width / ScreenLayout.TargetWidth;
         clicks = ClickSources.Open();
         log.Info($"Mouse buttons come from {clicks.GetType().Name}.");
         stats = new FrameStats(settings.Frames > 0 ? (int)Math.Min(settings.Frames, 1 << 20) : 1 << 14);
@@ -103,6 +105,9 @@ internal sealed unsafe class GameWindow : IDisposable
             bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
+            // The press queue holds first presses only; a held key's repeats come from its state.
+            foreach (var key in KeyCommands.Repeating)
+                if (Raylib.IsKeyPressedRepeat(key) && KeyCommands.FromKey(key, shift, alt) is { } repeat) commands.Add(repeat);
             pad.Read(commands, now, world.Focus.ActiveScope() is not null);
             bool pauseKey = keys.Pause || pad.Pause;
             // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
@@ -191,7 +196,9 @@ internal sealed unsafe class GameWindow : IDisposable
         // sharp as the window's pixels allow and a bigger window costs its own pixels and no more.
         int left = (int)MathF.Round(box.X), top = (int)MathF.Round(box.Y);
         Raylib.BeginScissorMode(left, top, (int)MathF.Round(box.X + box.Width) - left, (int)MathF.Round(box.Y + box.Height) - top);
-        var camera = new Camera2D(new Vector2(box.X + shake.X, box.Y + shake.Y), Vector2.Zero, 0f, box.Width / ScreenLayout.TargetWidth);
+        float zoom = box.Width / ScreenLayout.TargetWidth;
+        backend.WindowScale = zoom;
+        var camera = new Camera2D(new Vector2(box.X + shake.X, box.Y + shake.Y), Vector2.Zero, 0f, zoom);
         Raylib.BeginMode2D(camera);
         DrawView(now);
         Raylib.EndMode2D();
@@ -277,6 +284,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private void WriteScreenshot(string path, double now)
     {
         var picture = Raylib.LoadRenderTexture(ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
+        backend.WindowScale = 1f;
         Raylib.BeginTextureMode(picture);
         Raylib.ClearBackground(Bars);
         DrawView(now);
