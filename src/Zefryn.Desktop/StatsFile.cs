@@ -89,7 +89,7 @@ internal static class StatsFile
             w.WriteNumber("firstFrameUnixMs", window.FirstFrameUnixMs);
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(window.AllocatedBytesPerFrame, 3));
             using var self = System.Diagnostics.Process.GetCurrentProcess();
-            w.WriteNumber("peakResidentBytes", self.PeakWorkingSet64);
+            w.WriteNumber("peakRssMiB", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         }
         w.WriteEndObject();
     }

@@ -20,6 +20,8 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly RaylibAudioBackend? audio;
     private readonly SessionSwitch? switcher;
     private readonly ReplayPace pace = new();
+    private readonly Func<float?> nextRecordedDt;
+    private readonly Action playRecordedFrame;
     private GameSession session;
     private readonly DesktopVibrator vibrator;
     private readonly ILog log;
@@ -48,11 +50,16 @@ internal sealed unsafe class GameWindow : IDisposable
         fullscreenSeen = stored?.Fullscreen ?? fullscreen;
         this.settings = settings;
         this.session = session;
+        // Made once: a replay's frames are fed through these every window frame.
+        nextRecordedDt = () => this.session.Player is { Finished: false } p ? p.Record.Frames[p.FramesPlayed].Dt : null;
+        playRecordedFrame = () => this.session.Frame(0f);
         this.audio = audio;
         this.vibrator = vibrator;
         this.log = log;
         this.includeSwap = includeSwap;
         backend = new RaylibDrawBackend(settings.AssetsRoot, log);
+        // The font's atlases for this window's size are made now, not on the first frame that shows text.
+        backend.WindowScale = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight).Width / ScreenLayout.TargetWidth;
         clicks = ClickSources.Open();
         log.Info($"Mouse buttons come from {clicks.GetType().Name}.");
         stats = new FrameStats(settings.Frames > 0 ? (int)Math.Min(settings.Frames, 1 << 20) : 1 << 14);
@@ -98,6 +105,9 @@ internal sealed unsafe class GameWindow : IDisposable
             bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
+            // The press queue holds first presses only; a held key's repeats come from its state.
+            foreach (var key in KeyCommands.Repeating)
+                if (Raylib.IsKeyPressedRepeat(key) && KeyCommands.FromKey(key, shift, alt) is { } repeat) commands.Add(repeat);
             pad.Read(commands, now, world.Focus.ActiveScope() is not null);
             bool pauseKey = keys.Pause || pad.Pause;
             // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
@@ -124,7 +134,7 @@ internal sealed unsafe class GameWindow : IDisposable
                 if (replay is not null)
                 {
                     // Only the record steers a replay: no press or stick of the window reaches it.
-                    pace.Step(dt, settings.FixedDt is not null, () => replay.Finished ? null : replay.Record.Frames[replay.FramesPlayed].Dt, () => session.Frame(0f));
+                    pace.Step(dt, settings.FixedDt is not null, nextRecordedDt, playRecordedFrame);
                 }
                 else
                 {
@@ -186,7 +196,9 @@ internal sealed unsafe class GameWindow : IDisposable
         // sharp as the window's pixels allow and a bigger window costs its own pixels and no more.
         int left = (int)MathF.Round(box.X), top = (int)MathF.Round(box.Y);
         Raylib.BeginScissorMode(left, top, (int)MathF.Round(box.X + box.Width) - left, (int)MathF.Round(box.Y + box.Height) - top);
-        var camera = new Camera2D(new Vector2(box.X + shake.X, box.Y + shake.Y), Vector2.Zero, 0f, box.Width / ScreenLayout.TargetWidth);
+        float zoom = box.Width / ScreenLayout.TargetWidth;
+        backend.WindowScale = zoom;
+        var camera = new Camera2D(new Vector2(box.X + shake.X, box.Y + shake.Y), Vector2.Zero, 0f, zoom);
         Raylib.BeginMode2D(camera);
         DrawView(now);
         Raylib.EndMode2D();
@@ -273,6 +285,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private bool WriteScreenshot(string path, double now)
     {
         var picture = Raylib.LoadRenderTexture(ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
+        backend.WindowScale = 1f;
         Raylib.BeginTextureMode(picture);
         Raylib.ClearBackground(Bars);
         DrawView(now);

@@ -26,6 +26,20 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public UiFont Font => font;
 
+    /// <summary>Window pixels per view pixel, which picks the font's atlas; the font grows its ladder to match.</summary>
+    public float WindowScale
+    {
+        get => windowScale;
+        set
+        {
+            if (value == windowScale) return;
+            windowScale = value;
+            font.Cover(value);
+        }
+    }
+
+    private float windowScale;
+
     public void BeginFrame(in CameraView view)
     {
         this.view = view;
@@ -66,7 +80,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     }
 
     public void DrawUiText(string text, RectF rect, float fontSize, EngineColor color, TextAlign align) =>
-        font.Draw(text, ScreenLayout.ToTarget(rect), fontSize * ScreenLayout.CanvasScale, ToNative(color), align);
+        font.Draw(text, ScreenLayout.ToTarget(rect), fontSize * ScreenLayout.CanvasScale, ToNative(color), align, windowScale);
 
     public void EndFrame() { }
 

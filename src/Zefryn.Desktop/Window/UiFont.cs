@@ -4,69 +4,116 @@ using Raylib_cs;
 namespace Zefryn.Desktop.Window;
 
 /// <summary>
-/// The interface font: the TTF from the assets, rasterised once at a large size and filtered so that it
-/// scales down smoothly; Raylib's built-in font when the file is missing.
+/// The interface font: the TTF from the assets, rasterised at a ladder of pixel sizes, each half again as
+/// large as the one before, so any text is drawn from the smallest atlas at least as large as it shows in the
+/// window and is only ever shrunk a little: sharp with plain bilinear filtering, no mipmaps to build.
+/// The small steps hold Latin-1 and a few symbols; the large ones, built for the window's size, only ASCII,
+/// since large text is figures and short words and their atlases are the costly ones. Text with other
+/// characters takes the largest full step instead. Raylib's built-in font when the file is missing.
+/// Scripts beyond Latin: a second, per-language glyph set rasterised the same way when that language is
+/// chosen; nothing shown today needs one.
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
     public const string FontFile = "fonts/DejaVuSans-Bold.ttf";
-    private const int BaseSize = 96;
 
     // Raylib sizes text by line height; the widgets' sizes are em sizes, and DejaVu's line is about 1.16 em.
     private const float TtfLineFactor = 1.16f;
+    private static readonly int[] FullSteps = [16, 24, 36, 54];
+    private const float StepRatio = 1.5f;
 
-    private readonly Font font;
-    private readonly bool owned;
+    /// <summary>Line height, in view pixels, of the largest text the interface draws ("Paused").</summary>
+    public const float LargestLine = 140f;
+
+    private readonly struct Step(Font font, int pixels, bool full)
+    {
+        public readonly Font Font = font;
+        public readonly int Pixels = pixels;
+        public readonly bool Full = full;
+    }
+
+    private readonly List<Step> steps = new();
+    private readonly string path = "";
+    private readonly int[] full = [], ascii = [];
     private readonly float sizeFactor;
     private readonly float spacingFactor;
+    private readonly Font fallback;
     private readonly Utf8Scratch utf8 = new();
 
     public UiFont(string assetsRoot, Zefryn.Engine.ILog log)
     {
-        string path = Path.Combine(assetsRoot, FontFile);
+        path = Path.Combine(assetsRoot, FontFile);
         if (File.Exists(path))
         {
-            // Latin-1 plus a few symbols a score screen may show.
             var codepoints = new List<int>();
             for (int c = 32; c < 127; c++) codepoints.Add(c);
+            ascii = codepoints.ToArray();
             for (int c = 160; c < 256; c++) codepoints.Add(c);
-            codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x2605, 0x00D7 });
-            var cps = codepoints.ToArray();
-            Font loaded;
-            fixed (int* p = cps)
+            codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x2605 });
+            full = codepoints.ToArray();
+            foreach (int px in FullSteps)
+                if (Load(px, full) is { } font) steps.Add(new Step(font, px, true));
+            if (steps.Count == FullSteps.Length)
             {
-                using var name = path.ToUtf8Buffer();
-                loaded = Raylib.LoadFontEx(name.AsPointer(), BaseSize, p, cps.Length);
-            }
-            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
-            {
-                // Mipmaps keep small text from shimmering when the large glyphs are drawn far smaller.
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                font = loaded;
-                owned = true;
                 sizeFactor = TtfLineFactor;
-                spacingFactor = 0f;
                 return;
             }
+            foreach (var s in steps) Raylib.UnloadFont(s.Font);
+            steps.Clear();
             log.Warning($"Could not load the font {FontFile}; using the built-in font.");
         }
         else
         {
             log.Warning($"The font {FontFile} is missing; using the built-in font.");
         }
-        font = Raylib.GetFontDefault();
+        fallback = Raylib.GetFontDefault();
         sizeFactor = 1f;
         spacingFactor = 0.1f;
     }
 
-    public bool IsTrueType => owned;
+    public bool IsTrueType => steps.Count > 0;
 
-    /// <summary>Draws a line of text of <paramref name="emSize"/> target pixels aligned within a target rectangle, centred vertically.</summary>
-    public void Draw(string text, Rectangle rect, float emSize, Color color, Zefryn.Engine.TextAlign align)
+    /// <summary>Pixel sizes of the atlases held, smallest first.</summary>
+    public IEnumerable<int> StepSizes => steps.Select(s => s.Pixels);
+
+    /// <summary>
+    /// Makes sure the ladder reaches the largest text at <paramref name="windowPixelsPerViewPixel"/>; called
+    /// before the first frame and when the window grows, never in the middle of drawing.
+    /// </summary>
+    public void Cover(float windowPixelsPerViewPixel)
+    {
+        if (steps.Count == 0) return;
+        float needed = LargestLine * windowPixelsPerViewPixel;
+        while (steps[^1].Pixels < needed)
+        {
+            int px = (int)MathF.Ceiling(steps[^1].Pixels * StepRatio);
+            if (Load(px, ascii) is not { } font) return;
+            steps.Add(new Step(font, px, false));
+        }
+    }
+
+    private Font? Load(int pixels, int[] codepoints)
+    {
+        Font loaded;
+        fixed (int* p = codepoints)
+        {
+            using var name = path.ToUtf8Buffer();
+            loaded = Raylib.LoadFontEx(name.AsPointer(), pixels, p, codepoints.Length);
+        }
+        if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0) return null;
+        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        return loaded;
+    }
+
+    /// <summary>
+    /// Draws a line of text of <paramref name="emSize"/> view pixels aligned within a view rectangle, centred
+    /// vertically; <paramref name="windowPixelsPerViewPixel"/> picks the atlas.
+    /// </summary>
+    public void Draw(string text, Rectangle rect, float emSize, Color color, Zefryn.Engine.TextAlign align, float windowPixelsPerViewPixel)
     {
         float size = emSize * sizeFactor;
         float spacing = size * spacingFactor;
+        var font = Pick(text, size * windowPixelsPerViewPixel);
         fixed (byte* p = utf8.Encode(text))
         {
             var s = (sbyte*)p;
@@ -82,8 +129,31 @@ internal sealed unsafe class UiFont : IDisposable
         }
     }
 
+    /// <summary>The smallest atlas at least <paramref name="pixels"/> tall that has every character of the text.</summary>
+    private Font Pick(string text, float pixels)
+    {
+        if (steps.Count == 0) return fallback;
+        bool plain = IsAscii(text);
+        int best = -1;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            if (!steps[i].Full && !plain) continue;
+            best = i;
+            if (steps[i].Pixels >= pixels) break;
+        }
+        return steps[best].Font;
+    }
+
+    private static bool IsAscii(string text)
+    {
+        foreach (char c in text)
+            if (c < 32 || c >= 127) return false;
+        return true;
+    }
+
     public void Dispose()
     {
-        if (owned) Raylib.UnloadFont(font);
+        foreach (var s in steps) Raylib.UnloadFont(s.Font);
+        steps.Clear();
     }
 }

@@ -48,14 +48,16 @@ internal static class PlatformScreenView
         for (int i = 0; i < MaxLines; i++)
             driver.lines[i] = Widgets.Text(world, "Line" + NumberText.Of(i), face, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(460f, 40f), "", 27f, Widgets.Ink);
         driver.countdown = Widgets.Text(world, "Countdown", face, new Vector2(0.5f, 0f), new Vector2(0f, 165f), new Vector2(200f, 90f), "", 76f, Widgets.Accent);
-        var button = Widgets.Button(world, content, "Button", face, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 80f), " ", Widgets.ButtonBlue, screen.PressCardButton);
+        var button = Widgets.Button(world, content, "Button", face, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(PlatformScreenDriver.ButtonWidth, 80f), " ", Widgets.ButtonBlue, screen.PressCardButton);
         driver.button = button.Owner;
         driver.buttonLabel = button.Owner.Find("Text")!.GetComponent<TextWidget>()!;
 
         // Keys reach the card's button while it shows one, else the card itself; Back does the same.
         var cardPress = card.GetComponent<ButtonWidget>()!;
         var focus = card.AddComponent<FocusScope>().Add(() => button.IsActive ? button : cardPress);
-        focus.OnBack = () => (button.IsActive ? button : cardPress).Click();
+        // Back leaves the scores card (its button may start a replay, which Back must not); elsewhere it
+        // takes the card's button when there is one (a video goes only with its Skip).
+        focus.OnBack = () => (button.IsActive && screen.Card != PlatformCard.Scores ? button : cardPress).Click();
 
         banner.SetActive(false);
         card.SetActive(false);

@@ -24,6 +24,7 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
     internal TextWidget[] lines = [];
     internal TextWidget? countdown;
     internal SceneObject? button;
+    internal const float ButtonWidth = 220f, WideButtonWidth = 400f;
     internal TextWidget? buttonLabel;
 
     private int shownRevision = -1;
@@ -69,6 +70,8 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
         }
         button?.SetActive(hasButton);
         if (buttonLabel is not null) buttonLabel.Text = o.CardButton;
+        // "Close" fits the usual button; a longer label such as "Watch best round" gets a wider one.
+        if (button?.GetComponent<LayoutRect>() is { } rect) rect.SizeDelta = new Vector2(o.CardButton.Length > 8 ? WideButtonWidth : ButtonWidth, rect.SizeDelta.Y);
     }
 
     private void Pause(bool cardUp)

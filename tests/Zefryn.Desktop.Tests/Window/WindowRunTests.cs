@@ -82,8 +82,8 @@ public class WindowRunTests
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
 
         // A window of that size takes more than 2 GB of pixels; the game itself needs a few hundred megabytes.
-        long peak = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "stats.json"))).RootElement.GetProperty("peakResidentBytes").GetInt64();
-        Assert.True(peak < 1L << 30, $"peak resident memory {peak >> 20} MB");
+        double peak = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "stats.json"))).RootElement.GetProperty("peakRssMiB").GetDouble();
+        Assert.True(peak < 1024, $"peak resident memory {peak} MiB");
         var kept = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "data", "settings.json"))).RootElement;
         Assert.InRange(kept.GetProperty("windowWidth").GetInt32(), 240, 1280);
         Assert.InRange(kept.GetProperty("windowHeight").GetInt32(), 400, 1024);

@@ -1,21 +1,28 @@
+using Xunit.Abstractions;
 using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests;
 
 [Collection("singletons")]
-public sealed class RoundReplayTests
+public sealed class RoundReplayTests(ITestOutputHelper output)
 {
+    /// <summary>Rounds flown by the round-trip test: a dozen in CI; ZEFRYN_REPLAY_ROUNDS=1000 for the long form.</summary>
+    private static int RoundTripRounds =>
+        int.TryParse(Environment.GetEnvironmentVariable("ZEFRYN_REPLAY_ROUNDS"), out int n) && n > 0 ? n : 12;
+
     [Fact]
     public void Rounds_begun_from_the_menu_and_by_restart_replay_from_their_files_to_the_same_figures_frame_by_frame()
     {
-        var rounds = RecordedRounds.Fly(rounds: 12, seed: 41);
+        var rounds = RecordedRounds.Fly(rounds: RoundTripRounds, seed: 41);
         Assert.Equal(RoundStart.PlayPressed, rounds[0].Record.Start);
         Assert.All(rounds.Skip(1), r => Assert.Equal(RoundStart.Restarted, r.Record.Start));
         Assert.Contains(rounds, r => r.Outcome.Stars > 0);
         Assert.True(rounds.Select(r => r.Outcome.FinalStateHash).Distinct().Count() == rounds.Count);
-        foreach (var round in rounds)
+        var files = rounds.Select(r => RoundRecordFile.Write(r.Record)).ToList();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var (round, file) in rounds.Zip(files))
         {
-            var result = RoundReplay.Run(RoundRecordFile.Write(round.Record));
+            var result = RoundReplay.Run(file);
             Assert.Null(result.Error);
             Assert.True(result.GameOver);
             Assert.Equal(round.Outcome.Score, result.Score);
@@ -25,6 +32,8 @@ public sealed class RoundReplayTests
             Assert.Equal(round.Outcome.TraceHash, result.TraceHash);
             Assert.Equal(round.Outcome.FinalStateHash, result.FinalStateHash);
         }
+        output.WriteLine($"{rounds.Count} rounds verified in {clock.Elapsed.TotalSeconds:F1} s ({rounds.Count / clock.Elapsed.TotalSeconds:F1} records a second); " +
+            $"records {files.Average(f => f.Length):F0} bytes on average, {files.Max(f => f.Length)} at most, for {rounds.Average(r => r.Outcome.Seconds):F1} s of round on average");
     }
 
     [Fact]

@@ -123,6 +123,27 @@ public sealed class PlatformScreenViewTests
         Assert.Null(ui.TopmostAt(strip.Center));
     }
 
+    [Theory]
+    // card, its button → presses passed back on Back: card, button
+    [InlineData(PlatformCard.Scores, "Watch best round", 1, 0)]   // Back leaves the scores; it does not start a replay
+    [InlineData(PlatformCard.Scores, "Close", 1, 0)]
+    [InlineData(PlatformCard.Video, "Skip", 0, 1)]                // a video only goes with its button
+    [InlineData(PlatformCard.Advert, "", 1, 0)]
+    public void Back_leaves_the_scores_card_and_takes_another_cards_button(PlatformCard kind, string label, int cardPresses, int buttonPresses)
+    {
+        var o = new ScriptedScreen { Card = kind, CardButton = label };
+        o.Changed();
+        using var s = new ServiceSession(screen: o);
+        s.Frame(0.02f);
+        Assert.True(s.World.Focus.Apply(UiCommand.Back));
+        Assert.Equal((cardPresses, buttonPresses), (o.CardPresses, o.ButtonPresses));
+        if (label.Length > 0)
+        {
+            float width = Root(s).Find("Card/Face/Button")!.GetComponent<LayoutRect>()!.SizeDelta.X;
+            Assert.Equal(label.Length > 8 ? PlatformScreenDriver.WideButtonWidth : PlatformScreenDriver.ButtonWidth, width);
+        }
+    }
+
     [Fact]
     public void Keys_press_the_cards_button_while_it_shows_one_else_the_card_and_hold_back_from_the_menu_below()
     {

@@ -155,6 +155,21 @@ public sealed class OnlineProfileTests : IDisposable
         Assert.Equal(1, Program.Main(["--headless", "--watch", "2", "--board", server.Address.AbsoluteUri, "--data-dir", watcher]));
     }
 
+    [Fact]
+    public void A_run_that_found_no_network_keeps_its_scores_and_its_Scores_press_shows_them()
+    {
+        using var client = new BoardClient(new Uri($"http://127.0.0.1:{BoardProcess.FreePort()}/"));
+        var profile = new OnlineProfile(screen, new LocalScoreBook(dir, files, log), client,
+            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), new BestRoundFile(dir, files, log), "Test Pilot", log);
+        bool? reported = null, signedIn = null;
+        profile.ReportScore(31, Board, ok => reported = ok);
+        profile.Authenticate(ok => signedIn = ok);
+        Assert.Equal((false, false), (reported, signedIn)); // answered at once: nothing was asked of the server
+        Assert.Equal(PlatformCard.Scores, screen.Card);
+        Assert.Equal(["The board was not reached at start.", "", "This machine: 31"], screen.CardLines);
+        Assert.False(File.Exists(Path.Combine(dir, BoardPlayerFile.FileName)));
+    }
+
     [Theory]
     [InlineData("nobody listens")]
     [InlineData("connects and never answers")]

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Zefryn.Desktop.Window;
+using Zefryn.Engine;
+using Zefryn.TestSupport;
+using EngineColor = Zefryn.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Zefryn.WindowBench;
+
+/// <summary>
+/// One measured run in its own process: opens a window without vertical sync, draws the scene for a number
+/// of frames under the same scale into the window as the game uses, and prints its figures.
+/// </summary>
+internal static unsafe class Child
+{
+    internal static int Run(SceneKind kind, int sprites, int frames, int width, int height, string assetsRoot)
+    {
+        var startedAt = Process.GetCurrentProcess().StartTime;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(width, height, "floor");
+        if (!Raylib.IsWindowReady()) return 3;
+        float zoom = width / SceneParts.ViewWidth;
+        var draw = kind == SceneKind.Raw ? RawScene(sprites, assetsRoot) : EngineScene(sprites, assetsRoot, zoom);
+
+        var times = new List<double>(frames);
+        double startupMs = 0;
+        var camera = new Camera2D(new Vector2(0f, (height - SceneParts.ViewHeight * zoom) * 0.5f), Vector2.Zero, 0f, zoom);
+        for (long f = 0; f < frames; f++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RColor(14, 20, 30, 255));
+            Raylib.BeginMode2D(camera);
+            draw(f);
+            Raylib.EndMode2D();
+            Raylib.EndDrawing();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (f == 0) startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
+        }
+        times.RemoveAt(0); // the first frame is start-up, counted apart
+        Console.WriteLine(Figures.From(times, startupMs).ToLine());
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>What a small program of our own would do: load the pictures and the font, then draw.</summary>
+    private static Action<long> RawScene(int sprites, string assetsRoot)
+    {
+        var textures = SceneParts.Pictures.Select(p => Raylib.LoadTexture(Path.Combine(assetsRoot, p))).ToArray();
+        foreach (var t in textures) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        var font = Raylib.LoadFontEx(Path.Combine(assetsRoot, UiFont.FontFile), 48, null, 0);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var top = new RColor(0xBF, 0xE6, 0xFF, 255);
+        var bottom = new RColor(0x7E, 0xC8, 0xF0, 255);
+        return frame =>
+        {
+            Raylib.DrawRectangleGradientV(0, 0, (int)SceneParts.ViewWidth, (int)SceneParts.ViewHeight, top, bottom);
+            const float s = SceneParts.SpriteSize;
+            for (int i = 0; i < sprites; i++)
+            {
+                var (c, deg) = SceneParts.SpriteAt(i, frame);
+                var t = textures[i % textures.Length];
+                Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(c.X, c.Y, s, s), new Vector2(s * 0.5f, s * 0.5f), deg, RColor.White);
+            }
+            for (int i = 0; i < SceneParts.Texts; i++)
+                Raylib.DrawTextEx(font, SceneParts.TextOf(i), SceneParts.TextAt(i), SceneParts.TextSize(i), 0f, RColor.White);
+        };
+    }
+
+    /// <summary>The engine's way: scene objects with sprite renderers under a camera, drawn by the game's back end.</summary>
+    private static Action<long> EngineScene(int sprites, string assetsRoot, float zoom)
+    {
+        var backend = new RaylibDrawBackend(assetsRoot, new RecordingPlatform()) { WindowScale = zoom };
+        var world = TestWorld.Create(7);
+        var objects = new SceneObject[sprites];
+        var looks = SceneParts.Pictures.Select(p => new Sprite(p, new Texture(p, (int)SceneParts.SpriteSize, (int)SceneParts.SpriteSize))).ToArray();
+        world.Build(() =>
+        {
+            var cam = world.CreateObject("Main Camera");
+            cam.Tag = "MainCamera";
+            cam.LocalPosition = new Vector3(0f, 0f, -10f);
+            var camera = cam.AddComponent<Camera>();
+            camera.HalfHeight = SceneParts.ViewHeight / 200f;
+            camera.Aspect = SceneParts.ViewWidth / SceneParts.ViewHeight;
+            for (int i = 0; i < sprites; i++)
+            {
+                objects[i] = world.CreateObject("sprite");
+                objects[i].AddComponent<SpriteRenderer>().Sprite = looks[i % looks.Length];
+            }
+        });
+        float scale = SceneParts.ViewWidth / Canvas.ReferenceSize.X; // view units per canvas unit
+        return frame =>
+        {
+            for (int i = 0; i < sprites; i++)
+            {
+                var (c, deg) = SceneParts.SpriteAt(i, frame);
+                // View units, y down, 100 to a world unit, centred: the camera's frame.
+                objects[i].LocalPosition = new Vector3((c.X - SceneParts.ViewWidth * 0.5f) / 100f, (SceneParts.ViewHeight * 0.5f - c.Y) / 100f, 0f);
+                objects[i].LocalRotation = -deg;
+            }
+            world.Tick(1f / 60f);
+            world.Render(backend);
+            for (int i = 0; i < SceneParts.Texts; i++)
+            {
+                var at = SceneParts.TextAt(i);
+                float size = SceneParts.TextSize(i);
+                var rect = new RectF(at.X / scale, (SceneParts.ViewHeight - at.Y - size) / scale, 600f / scale, size / scale);
+                backend.DrawUiText(SceneParts.TextOf(i), rect, size / scale / 1.16f, EngineColor.White, TextAlign.Left);
+            }
+        };
+    }
+}

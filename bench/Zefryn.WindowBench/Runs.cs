@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Zefryn.WindowBench;
+
+/// <summary>Starts the measured processes, interleaved, and prints the table of medians and ratios.</summary>
+internal sealed class Runs(string root, int width, int height, int frames)
+{
+    private const double FrameBudgetMs = 1000.0 / 60.0;
+    private const int SweepFrames = 240;
+
+    internal static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Zefryn.sln"))) return d.FullName;
+        throw new InvalidOperationException("run this from a checkout of the game: Zefryn.sln was not found above the program");
+    }
+
+    internal int Compare(int rounds)
+    {
+        string game = Path.Combine(root, "src", "Zefryn.Desktop", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "Zefryn.exe" : "Zefryn");
+        if (!File.Exists(game))
+        {
+            Console.Error.WriteLine("build the game first: dotnet build src/Zefryn.Desktop -c Release");
+            return 2;
+        }
+        var raw = new List<Figures>();
+        var engine = new List<Figures>();
+        var played = new List<Figures>();
+        var rawMax = new List<int>();
+        var engineMax = new List<int>();
+        for (int r = 0; r < rounds; r++)
+        {
+            // Alternate which side goes first, so a machine getting busier favours neither.
+            bool rawFirst = r % 2 == 0;
+            for (int k = 0; k < 2; k++)
+            {
+                if ((k == 0) == rawFirst) raw.Add(Child(SceneKind.Raw, 50, frames));
+                else played.Add(Game(game));
+            }
+            engine.Add(Child(SceneKind.Engine, 50, frames));
+            rawMax.Add(MaxSprites(SceneKind.Raw));
+            engineMax.Add(MaxSprites(SceneKind.Engine));
+            Console.Error.WriteLine($"round {r + 1} of {rounds} done");
+        }
+        Print(rounds, raw, engine, played, rawMax, engineMax);
+        return 0;
+    }
+
+    private void Print(int rounds, List<Figures> raw, List<Figures> engine, List<Figures> played, List<int> rawMax, List<int> engineMax)
+    {
+        var c = CultureInfo.InvariantCulture;
+        double M(List<Figures> l, Func<Figures, double> f) => Median(l.Select(f));
+        Console.WriteLine(string.Format(c, "{0:yyyy-MM-dd}, {1}x{2} window, {3} rounds interleaved, medians; frame = start of frame to after the buffer swap", DateTime.UtcNow, width, height, rounds));
+        Console.WriteLine();
+        Console.WriteLine("| figure | raw Raylib-cs | engine draw path | game round | game / raw |");
+        Console.WriteLine("|---|---|---|---|---|");
+        void Row(string name, Func<Figures, double> f, string digits)
+        {
+            double a = M(raw, f), b = M(engine, f), g = M(played, f);
+            Console.WriteLine(string.Format(c, "| {0} | {1:" + digits + "} | {2:" + digits + "} | {3:" + digits + "} | {4:F2}x |", name, a, b, g, a == 0 ? 0 : g / a));
+        }
+        Row("frame mean, ms", x => x.MeanMs, "F2");
+        Row("frame p99, ms", x => x.P99Ms, "F2");
+        Row("start to first frame, ms", x => x.StartupMs, "F0");
+        Row("peak RSS, MiB", x => x.PeakRssMiB, "F0");
+        double rm = Median(rawMax.Select(x => (double)x)), em = Median(engineMax.Select(x => (double)x));
+        Console.WriteLine(string.Format(c, "| sprites at 60 fps | {0:F0} | {1:F0} | | engine / raw {2:F2}x |", rm, em, rm == 0 ? 0 : em / rm));
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        if (v.Length == 0) return 0;
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) * 0.5;
+    }
+
+    /// <summary>The most sprites whose frames stay within 1/60 s on average: doubling, then halving the gap.</summary>
+    private int MaxSprites(SceneKind kind)
+    {
+        int good = 0, bad = 0;
+        for (int n = 16; n <= 1 << 18; n *= 2)
+        {
+            if (Child(kind, n, SweepFrames).MeanMs <= FrameBudgetMs) good = n;
+            else { bad = n; break; }
+        }
+        if (bad == 0) return good;
+        for (int step = 0; step < 5; step++)
+        {
+            int mid = (good + bad) / 2;
+            if (Child(kind, mid, SweepFrames).MeanMs <= FrameBudgetMs) good = mid; else bad = mid;
+        }
+        return good;
+    }
+
+    private Figures Child(SceneKind kind, int sprites, int frameCount)
+    {
+        string self = Environment.ProcessPath ?? throw new InvalidOperationException("no program path");
+        string output = Start(self, $"--child {(kind == SceneKind.Raw ? "raw" : "engine")} --sprites {sprites} --frames {frameCount} --window {width}x{height}");
+        return Figures.Parse(output) ?? throw new InvalidOperationException($"the {kind} run printed no figures: {output}");
+    }
+
+    /// <summary>The game's own window path: an autoplayed round at a fixed frame time, no vertical sync.</summary>
+    private Figures Game(string game)
+    {
+        string dir = Directory.CreateTempSubdirectory("zefryn-bench-").FullName;
+        try
+        {
+            string stats = Path.Combine(dir, "stats.json");
+            Start(game, $"--frames {frames} --dt 0.0166667 --play --autoplay --seed 7 --window {width}x{height} --data-dir \"{Path.Combine(dir, "data")}\" --stats \"{stats}\"");
+            using var doc = JsonDocument.Parse(File.ReadAllText(stats));
+            var e = doc.RootElement;
+            return new Figures(e.GetProperty("frameMsMean").GetDouble(), e.GetProperty("frameMsP99").GetDouble(),
+                e.GetProperty("startupMs").GetDouble(), e.GetProperty("peakRssMiB").GetDouble());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string Start(string program, string arguments)
+    {
+        var info = new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = Process.Start(info) ?? throw new InvalidOperationException($"could not start {program}");
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(program)} {arguments} ended with {p.ExitCode}: {err.Result}");
+        return output;
+    }
+}
