@@ -20,6 +20,8 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly RaylibAudioBackend? audio;
     private readonly SessionSwitch? switcher;
     private readonly ReplayPace pace = new();
+    private readonly Func<float?> nextRecordedDt;
+    private readonly Action playRecordedFrame;
     private GameSession session;
     private readonly DesktopVibrator vibrator;
     private readonly ILog log;
@@ -48,6 +50,9 @@ internal sealed unsafe class GameWindow : IDisposable
         fullscreenSeen = stored?.Fullscreen ?? fullscreen;
         this.settings = settings;
         this.session = session;
+        // Made once: a replay's frames are fed through these every window frame.
+        nextRecordedDt = () => this.session.Player is { Finished: false } p ? p.Record.Frames[p.FramesPlayed].Dt : null;
+        playRecordedFrame = () => this.session.Frame(0f);
         this.audio = audio;
         this.vibrator = vibrator;
         this.log = log;
@@ -129,7 +134,7 @@ internal sealed unsafe class GameWindow : IDisposable
                 if (replay is not null)
                 {
                     // Only the record steers a replay: no press or stick of the window reaches it.
-                    pace.Step(dt, settings.FixedDt is not null, () => replay.Finished ? null : replay.Record.Frames[replay.FramesPlayed].Dt, () => session.Frame(0f));
+                    pace.Step(dt, settings.FixedDt is not null, nextRecordedDt, playRecordedFrame);
                 }
                 else
                 {
@@ -175,8 +180,8 @@ internal sealed unsafe class GameWindow : IDisposable
 
         if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
-        if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot, lastNow);
-        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
+        bool shotFailed = settings.ScreenshotPath is { } shot && frames > 0 && !WriteScreenshot(shot, lastNow);
+        return new WindowRunResult(shotFailed ? Program.ExitOutputFailed : 0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
         {
             AllocatedBytesPerFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames,
         };
@@ -276,7 +281,8 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>The last frame drawn once more at the view's own size, whatever the window's, into a PNG.</summary>
-    private void WriteScreenshot(string path, double now)
+    /// <summary>False, with one line in the log, when the picture could not be written.</summary>
+    private bool WriteScreenshot(string path, double now)
     {
         var picture = Raylib.LoadRenderTexture(ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
         backend.WindowScale = 1f;
@@ -295,17 +301,17 @@ internal sealed unsafe class GameWindow : IDisposable
         if (png == null || size <= 0)
         {
             log.Warning($"Could not encode the screenshot {path}.");
-            return;
+            return false;
         }
         try
         {
-            string full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
+            new DiskFileStorage().Write(Path.GetFullPath(path), new ReadOnlySpan<byte>(png, size));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (IOException e)
         {
             log.Warning($"Could not write the screenshot {path}: {e.Message}");
+            return false;
         }
         finally
         {
