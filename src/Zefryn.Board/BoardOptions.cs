@@ -15,6 +15,9 @@ public sealed class BoardOptions
     /// <summary>Most frames a round record may hold: an hour at 240 frames a second.</summary>
     public int MaxRecordFrames { get; set; } = 864_000;
 
+    /// <summary>Highest plane index a record may name, plus one; the game has five, room is left for more.</summary>
+    public int MaxPlanes { get; set; } = 64;
+
     /// <summary>Most entries one top list returns.</summary>
     public int MaxTop { get; set; } = 100;
 

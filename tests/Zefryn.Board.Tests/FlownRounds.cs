@@ -30,6 +30,6 @@ internal static class FlownRounds
         }
     }
 
-    internal static byte[] Bytes(RoundRecord r, int? rules = null, RecordedFrame[]? frames = null) =>
-        RoundRecordFile.Write(new RoundRecord(rules ?? r.RulesVersion, r.Plane, r.Start, r.Timing, frames ?? r.Frames));
+    internal static byte[] Bytes(RoundRecord r, int? rules = null, RecordedFrame[]? frames = null, int? plane = null) =>
+        RoundRecordFile.Write(new RoundRecord(rules ?? r.RulesVersion, plane ?? r.Plane, r.Start, r.Timing, frames ?? r.Frames));
 }

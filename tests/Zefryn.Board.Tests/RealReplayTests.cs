@@ -71,6 +71,8 @@ public sealed class RealReplayTests : IDisposable
             ("other rules", FlownRounds.Bytes(r, rules: SimulationRules.Version + 1), $"rules version {SimulationRules.Version + 1}"),
             ("flying on after the game over", FlownRounds.Bytes(r, frames: frames.Concat(frames[^60..]).ToArray()), "does not hold"),
             ("stopped before the game over", FlownRounds.Bytes(r, frames: frames[..^90]), "ends before the round does"),
+            // A replay makes as many planes as the index asks for: a huge one would hold the replay up for minutes.
+            ("a plane far beyond the hangar", FlownRounds.Bytes(r, plane: 5_000_000), "plane 5000000"),
         };
         await using (var host = await StartAsync())
         {

@@ -10,8 +10,13 @@ namespace Zefryn.Board;
 internal sealed class ReplayVerifier : IRoundVerifier
 {
     private readonly int maxFrames;
+    private readonly int maxPlanes;
 
-    public ReplayVerifier(IOptions<BoardOptions> options) => maxFrames = Math.Max(1, options.Value.MaxRecordFrames);
+    public ReplayVerifier(IOptions<BoardOptions> options)
+    {
+        maxFrames = Math.Max(1, options.Value.MaxRecordFrames);
+        maxPlanes = Math.Max(1, options.Value.MaxPlanes);
+    }
 
     public int RulesVersion => SimulationRules.Version;
 
@@ -32,6 +37,9 @@ internal sealed class ReplayVerifier : IRoundVerifier
         }
         if (parsed.Frames.Length > maxFrames)
             return RoundCheck.Refused($"the round has {parsed.Frames.Length} frames; this board replays rounds of at most {maxFrames}");
+        // The replay builds every plane up to the one flown, before its first frame and beyond the time limit's reach.
+        if (parsed.Plane >= maxPlanes)
+            return RoundCheck.Refused($"the round names plane {parsed.Plane}; this board knows planes 0 to {maxPlanes - 1}");
         var r = RoundReplay.Run(parsed, stop: ct);
         if (!r.Ok) return RoundCheck.Refused(r.Error!);
         if (!r.GameOver) return RoundCheck.Refused("the record ends before the round does");
