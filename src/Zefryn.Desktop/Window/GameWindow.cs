@@ -20,6 +20,8 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly RaylibAudioBackend? audio;
     private readonly SessionSwitch? switcher;
     private readonly ReplayPace pace = new();
+    private readonly Func<float?> nextRecordedDt;
+    private readonly Action playRecordedFrame;
     private GameSession session;
     private readonly DesktopVibrator vibrator;
     private readonly ILog log;
@@ -48,6 +50,9 @@ internal sealed unsafe class GameWindow : IDisposable
         fullscreenSeen = stored?.Fullscreen ?? fullscreen;
         this.settings = settings;
         this.session = session;
+        // Made once: a replay's frames are fed through these every window frame.
+        nextRecordedDt = () => this.session.Player is { Finished: false } p ? p.Record.Frames[p.FramesPlayed].Dt : null;
+        playRecordedFrame = () => this.session.Frame(0f);
         this.audio = audio;
         this.vibrator = vibrator;
         this.log = log;
@@ -55,7 +60,7 @@ internal sealed unsafe class GameWindow : IDisposable
         backend = new RaylibDrawBackend(settings.AssetsRoot, log);
         // The font's atlases for this window's size are made now, not on the first frame that shows text.
         backend.WindowScale = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight).Width / ScreenLayout.TargetWidth;
-        clicks = ClickSources.Open();
+        clicks = ClickSources.Open(Environment.GetEnvironmentVariable("ZEFRYN_CLICKS"));
         log.Info($"Mouse buttons come from {clicks.GetType().Name}.");
         stats = new FrameStats(settings.Frames > 0 ? (int)Math.Min(settings.Frames, 1 << 20) : 1 << 14);
     }
@@ -100,6 +105,9 @@ internal sealed unsafe class GameWindow : IDisposable
             bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
+            // The press queue holds first presses only; a held key's repeats come from its state.
+            foreach (var key in KeyCommands.Repeating)
+                if (Raylib.IsKeyPressedRepeat(key) && KeyCommands.FromKey(key, shift, alt) is { } repeat) commands.Add(repeat);
             pad.Read(commands, now, world.Focus.ActiveScope() is not null);
             bool pauseKey = keys.Pause || pad.Pause;
             // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
@@ -126,7 +134,7 @@ internal sealed unsafe class GameWindow : IDisposable
                 if (replay is not null)
                 {
                     // Only the record steers a replay: no press or stick of the window reaches it.
-                    pace.Step(dt, settings.FixedDt is not null, () => replay.Finished ? null : replay.Record.Frames[replay.FramesPlayed].Dt, () => session.Frame(0f));
+                    pace.Step(dt, settings.FixedDt is not null, nextRecordedDt, playRecordedFrame);
                 }
                 else
                 {
@@ -172,8 +180,8 @@ internal sealed unsafe class GameWindow : IDisposable
 
         if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
-        if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot, lastNow);
-        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
+        bool shotFailed = settings.ScreenshotPath is { } shot && frames > 0 && !WriteScreenshot(shot, lastNow);
+        return new WindowRunResult(shotFailed ? Program.ExitOutputFailed : 0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
         {
             AllocatedBytesPerFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames,
         };
@@ -273,7 +281,8 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>The last frame drawn once more at the view's own size, whatever the window's, into a PNG.</summary>
-    private void WriteScreenshot(string path, double now)
+    /// <summary>False, with one line in the log, when the picture could not be written.</summary>
+    private bool WriteScreenshot(string path, double now)
     {
         var picture = Raylib.LoadRenderTexture(ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
         backend.WindowScale = 1f;
@@ -292,17 +301,17 @@ internal sealed unsafe class GameWindow : IDisposable
         if (png == null || size <= 0)
         {
             log.Warning($"Could not encode the screenshot {path}.");
-            return;
+            return false;
         }
         try
         {
-            string full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
+            new DiskFileStorage().Write(Path.GetFullPath(path), new ReadOnlySpan<byte>(png, size));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (IOException e)
         {
             log.Warning($"Could not write the screenshot {path}: {e.Message}");
+            return false;
         }
         finally
         {

@@ -9,6 +9,13 @@ namespace Zefryn.Desktop.Window;
 /// </summary>
 internal static class KeyCommands
 {
+    /// <summary>The keys whose held repeat steps on, as in any list: the arrows, WASD and Tab.</summary>
+    public static readonly KeyboardKey[] Repeating =
+    [
+        KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right,
+        KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D, KeyboardKey.Tab,
+    ];
+
     /// <summary>The command of a key press, or null; Enter with Alt held belongs to the window (full screen).</summary>
     public static UiCommand? FromKey(KeyboardKey key, bool shift, bool alt) => key switch
     {
