@@ -149,6 +149,8 @@ internal sealed record CommandLine
             return Fail(out error, "--watch plays a listed round: it takes no --replay, --play or --autoplay");
         if (c.ReplayPath is not null && (c.Play || c.Autoplay))
             return Fail(out error, "--replay plays a recorded round: it takes no --play or --autoplay");
+        if (c.Headless && c.ScreenshotPath is not null)
+            return Fail(out error, "--screenshot needs the window: it cannot be used with --headless");
         return c;
     }
 

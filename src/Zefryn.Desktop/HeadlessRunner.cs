@@ -25,8 +25,8 @@ internal static class HeadlessRunner
             meter.End(session.World.Scenes.LoadsCompleted != loadsBefore);
             frames++;
         }
-        if (cl.StatsPath is not null)
-            StatsFile.Write(cl.StatsPath, cl, frames, session, meter, window: null);
+        if (cl.StatsPath is not null && !StatsFile.Write(cl.StatsPath, cl, frames, session, meter, window: null, session.World.Platform.Log))
+            return Program.ExitOutputFailed;
         return 0;
     }
 }

@@ -6,11 +6,17 @@ namespace Zefryn.Desktop;
 
 internal static class Program
 {
-    internal const string NotSavingNotice = "Another copy is running: this one does not save";
+    internal const string NotSavingNotice = "Another copy of the game is running: playing without saving";
+
+    /// <summary>The run went through, but a file it was asked to write at the end (--stats, --screenshot) could not be written.</summary>
+    internal const int ExitOutputFailed = 4;
 
     internal static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
+        if (error is null && !cl.Help && !cl.Version)
+            error = (cl.StatsPath is { } stats ? OutputPath.Problem("--stats", stats) : null)
+                ?? (cl.ScreenshotPath is { } shot ? OutputPath.Problem("--screenshot", shot) : null);
         if (error is not null)
         {
             Console.Error.WriteLine("zefryn: " + error);
@@ -95,9 +101,13 @@ internal static class Program
             return WindowHost.Run(cl, assetsRoot, log, watched, new DesktopNotices(), audio => GameSession.Create(ReplayOptions(audio, replay)));
         }
         using var folderLock = DataFolderLock.Take(dataDir);
-        if (folderLock.TakenByOther) log.Warning(NotSavingNotice + $": another running copy owns the data folder {dataDir}.");
-        var files = new DiskFileStorage(canWrite: !folderLock.TakenByOther);
         var notices = new DesktopNotices();
+        if (folderLock.TakenByOther)
+        {
+            log.Warning(NotSavingNotice + $" (it owns the data folder {dataDir}).");
+            notices.Post(new DesktopNotice(NotSavingNotice, null));
+        }
+        var files = new DiskFileStorage(canWrite: !folderLock.TakenByOther);
         var desktop = new DesktopServices(log, notices);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
         using var house = new HouseServices(dataDir, files, log, board: BoardAddress(cl, deviceSettings.Current, log), playerName: deviceSettings.Current.PlayerName);

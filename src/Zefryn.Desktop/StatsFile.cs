@@ -1,3 +1,5 @@
+using System.Buffers;
+using Zefryn.Engine;
 using System.Text.Json;
 using Zefryn.Game;
 
@@ -8,10 +10,26 @@ internal static class StatsFile
 {
     internal sealed record WindowFigures(double FrameMsMean, double FrameMsP99, double StartupMs, long FirstFrameUnixMs, double AllocatedBytesPerFrame);
 
-    internal static void Write(string path, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowFigures? window)
+    /// <summary>Writes the summary whole (or not at all); false, with one line in the log, when it could not be written.</summary>
+    internal static bool Write(string path, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowFigures? window, ILog log)
     {
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Fill(w, cl, frames, session, meter, window);
+        try
+        {
+            // Not a kept file, but written the same careful way: a failure leaves no half summary behind.
+            new DiskFileStorage().Write(Path.GetFullPath(path), buffer.WrittenSpan);
+            return true;
+        }
+        catch (IOException e)
+        {
+            log.Warning($"Could not write the statistics to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void Fill(Utf8JsonWriter w, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowFigures? window)
+    {
         w.WriteStartObject();
         w.WriteNumber("frames", frames);
         w.WriteNumber("seed", cl.Seed);

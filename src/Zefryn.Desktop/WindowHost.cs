@@ -16,9 +16,9 @@ internal static class WindowHost
         int width = cl.WindowGiven ? cl.WindowWidth : kept.WindowWidth, height = cl.WindowGiven ? cl.WindowHeight : kept.WindowHeight;
         var settings = new WindowSettings(width, height, cl.Fullscreen || kept.Fullscreen, cl.Frames, cl.FixedDt, cl.ScreenshotPath, assetsRoot);
         var result = WindowRunner.Run(settings, (audio, _) => session = createSession(audio), log, stored, notices, switcher);
-        if (cl.StatsPath is not null && session is not null)
-            StatsFile.Write(cl.StatsPath, cl, result.FramesRun, session, meter: null,
-                new StatsFile.WindowFigures(result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, result.FirstFrameUnixMs, result.AllocatedBytesPerFrame));
-        return result.ExitCode;
+        bool written = cl.StatsPath is null || session is null
+            || StatsFile.Write(cl.StatsPath, cl, result.FramesRun, session, meter: null,
+                new StatsFile.WindowFigures(result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, result.FirstFrameUnixMs, result.AllocatedBytesPerFrame), log);
+        return result.ExitCode == 0 && !written ? Program.ExitOutputFailed : result.ExitCode;
     }
 }

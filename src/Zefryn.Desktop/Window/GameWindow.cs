@@ -60,7 +60,7 @@ internal sealed unsafe class GameWindow : IDisposable
         backend = new RaylibDrawBackend(settings.AssetsRoot, log);
         // The font's atlases for this window's size are made now, not on the first frame that shows text.
         backend.WindowScale = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight).Width / ScreenLayout.TargetWidth;
-        clicks = ClickSources.Open();
+        clicks = ClickSources.Open(Environment.GetEnvironmentVariable("ZEFRYN_CLICKS"));
         log.Info($"Mouse buttons come from {clicks.GetType().Name}.");
         stats = new FrameStats(settings.Frames > 0 ? (int)Math.Min(settings.Frames, 1 << 20) : 1 << 14);
     }
@@ -180,8 +180,8 @@ internal sealed unsafe class GameWindow : IDisposable
 
         if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
-        if (settings.ScreenshotPath is { } shot && frames > 0) WriteScreenshot(shot, lastNow);
-        return new WindowRunResult(0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
+        bool shotFailed = settings.ScreenshotPath is { } shot && frames > 0 && !WriteScreenshot(shot, lastNow);
+        return new WindowRunResult(shotFailed ? Program.ExitOutputFailed : 0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
         {
             AllocatedBytesPerFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames,
         };
@@ -281,7 +281,8 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>The last frame drawn once more at the view's own size, whatever the window's, into a PNG.</summary>
-    private void WriteScreenshot(string path, double now)
+    /// <summary>False, with one line in the log, when the picture could not be written.</summary>
+    private bool WriteScreenshot(string path, double now)
     {
         var picture = Raylib.LoadRenderTexture(ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
         backend.WindowScale = 1f;
@@ -300,17 +301,17 @@ internal sealed unsafe class GameWindow : IDisposable
         if (png == null || size <= 0)
         {
             log.Warning($"Could not encode the screenshot {path}.");
-            return;
+            return false;
         }
         try
         {
-            string full = Path.GetFullPath(path);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
+            new DiskFileStorage().Write(Path.GetFullPath(path), new ReadOnlySpan<byte>(png, size));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (IOException e)
         {
             log.Warning($"Could not write the screenshot {path}: {e.Message}");
+            return false;
         }
         finally
         {

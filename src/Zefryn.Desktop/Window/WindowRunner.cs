@@ -12,7 +12,7 @@ namespace Zefryn.Desktop.Window;
 public static class WindowRunner
 {
     public const int ExitNoDisplay = 3;
-    private const int MinWidth = 240, MinHeight = 400;
+    private const int MinWidth = WindowFit.MinWidth, MinHeight = WindowFit.MinHeight;
 
     /// <summary>The window's stand-in for a vibration motor; hand it to the session's platform services.</summary>
     public static DesktopVibrator Vibrator { get; } = new();
@@ -31,8 +31,9 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!benchmark) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(MinWidth, settings.Width), Math.Max(MinHeight, settings.Height), "Zefryn");
+        // The window opens hidden and small: its real size depends on the monitor, which is known only once it is open.
+        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(MinWidth, MinHeight, "Zefryn");
         if (!Raylib.IsWindowReady())
         {
             log.Warning("Cannot open the game window: the display refused it. Run with --headless to play without one.");
@@ -51,8 +52,8 @@ public static class WindowRunner
                 int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
                 Raylib.SetTargetFPS(hz > 0 ? hz : 60);
             }
+            ShowOnMonitor(settings.Width, settings.Height);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            else FitOnMonitor();
 
             AlsaQuiet.Apply();
             Raylib.InitAudioDevice();
@@ -76,19 +77,19 @@ public static class WindowRunner
         }
     }
 
-    /// <summary>A portrait window taller than a laptop's screen would open with its bottom cut off: shrink it to fit, same shape.</summary>
-    private static void FitOnMonitor()
+    /// <summary>Sizes the window to what was asked for, as far as the monitor can show it, centres it and shows it.</summary>
+    private static void ShowOnMonitor(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (mw <= 0 || mh <= 0 || w <= 0 || h <= 0) return;
-        float fit = MathF.Min(mw * 0.9f / w, mh * 0.9f / h);
-        if (fit >= 1f) return;
-        int nw = Math.Max(MinWidth, (int)(w * fit)), nh = Math.Max(MinHeight, (int)(h * fit));
-        Raylib.SetWindowSize(nw, nh);
-        var origin = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)origin.X + (mw - nw) / 2, (int)origin.Y + (mh - nh) / 2);
+        var (w, h) = WindowFit.Within(width, height, mw, mh);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>On Linux and the BSDs the window needs an X display (XWayland serves one on Wayland desktops).</summary>

@@ -68,6 +68,27 @@ public class WindowRunTests
         Assert.True(bytes < 48, $"steady window frames allocate {bytes} bytes each");
     }
 
+    [SkippableFact]
+    public void A_window_far_larger_than_the_screen_opens_at_the_screen_size_without_the_memory_for_it()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the virtual display is an X server: Linux only");
+        string? xvfb = FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "xvfb-run is not installed, so no window can open here (install the xvfb and xauth packages)");
+
+        var dir = Directory.CreateTempSubdirectory("zefryn-bigwindow-").FullName;
+        var run = Run(xvfb!, dir, env => { },
+            "-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), ProgramDll(),
+            "--window", "16384x16384", "--frames", "20", "--dt", "0.0166667", "--data-dir", Path.Combine(dir, "data"), "--stats", "stats.json");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+
+        // A window of that size takes more than 2 GB of pixels; the game itself needs a few hundred megabytes.
+        double peak = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "stats.json"))).RootElement.GetProperty("peakRssMiB").GetDouble();
+        Assert.True(peak < 1024, $"peak resident memory {peak} MiB");
+        var kept = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "data", "settings.json"))).RootElement;
+        Assert.InRange(kept.GetProperty("windowWidth").GetInt32(), 240, 1280);
+        Assert.InRange(kept.GetProperty("windowHeight").GetInt32(), 400, 1024);
+    }
+
     [SkippableTheory]
     [InlineData(null)]      // no display named
     [InlineData(":9876")]   // named, but nothing answers there
