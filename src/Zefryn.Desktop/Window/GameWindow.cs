@@ -60,7 +60,7 @@ internal sealed unsafe class GameWindow : IDisposable
         backend = new RaylibDrawBackend(settings.AssetsRoot, log);
         // The font's atlases for this window's size are made now, not on the first frame that shows text.
         backend.WindowScale = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight).Width / ScreenLayout.TargetWidth;
-        clicks = ClickSources.Open();
+        clicks = ClickSources.Open(Environment.GetEnvironmentVariable("ZEFRYN_CLICKS"));
         log.Info($"Mouse buttons come from {clicks.GetType().Name}.");
         stats = new FrameStats(settings.Frames > 0 ? (int)Math.Min(settings.Frames, 1 << 20) : 1 << 14);
     }
