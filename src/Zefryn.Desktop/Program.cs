@@ -107,6 +107,7 @@ internal static class Program
             log.Warning(NotSavingNotice + $" (it owns the data folder {dataDir}).");
             notices.Post(new DesktopNotice(NotSavingNotice, null));
         }
+        else if (folderLock.Held) DiskFileStorage.RemoveLeftovers(dataDir);
         var files = new DiskFileStorage(canWrite: !folderLock.TakenByOther);
         var desktop = new DesktopServices(log, notices);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
@@ -136,6 +137,7 @@ internal static class Program
         var switcher = new Window.SessionSwitch(
             audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, play: false))),
             (audio, record) => GameSession.Create(ReplayOptions(audio, record)));
+        switcher.PickListed = place => house.WatchListed(place, switcher.Watch);
         var archive = new RoundArchive(dataDir, files, log);
         house.Screen.OfferWatch(() => archive.HasBest, () =>
         {
