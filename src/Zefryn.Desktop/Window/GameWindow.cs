@@ -88,6 +88,7 @@ internal sealed unsafe class GameWindow : IDisposable
             var world = session.World;
             int loads = world.Scenes.LoadsCompleted;
             var replay = session.Player;
+            world.Focus.Shown = replay is null; // only the record steers a replay, so it shows no focus
             if (replay is not null)
             {
                 pace.SetSpeed(keys.ReplaySpeed);
