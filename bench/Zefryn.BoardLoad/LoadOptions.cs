@@ -12,6 +12,7 @@ internal sealed record LoadOptions
     public int Reads { get; init; } = 4000;
     public int Concurrency { get; init; } = 8;
     public double SecondsLimit { get; init; } = 60;
+    public int? ReplayThreads { get; init; }
 
     public const string Usage = """
         Usage: Zefryn.BoardLoad [options]   (load on leaderboard servers started here, on loopback)
@@ -22,6 +23,7 @@ internal sealed record LoadOptions
           --reads N          top-100 reads (default 4000)
           --concurrency N    requests in flight at once (default 8)
           --seconds S        time limit of each phase (default 60)
+          --replay-threads N replays each server runs at once (default: the server's own, one per core)
         """;
 
     public static LoadOptions? Parse(string[] args, out string? error)
@@ -44,6 +46,7 @@ internal sealed record LoadOptions
                     "--reads" => o with { Reads = Count() },
                     "--concurrency" => o with { Concurrency = Count() },
                     "--seconds" => o with { SecondsLimit = Count() },
+                    "--replay-threads" => o with { ReplayThreads = Count() },
                     _ => throw new FormatException("unknown option " + name),
                 };
             }

@@ -38,14 +38,15 @@ internal static class Program
         try
         {
             // One first, so the schema is made once; the others then find it in place.
-            servers.Add(await ServerProcess.StartAsync(database));
-            for (int i = 1; i < o.Servers; i++) servers.Add(await ServerProcess.StartAsync(database));
+            servers.Add(await ServerProcess.StartAsync(database, o.ReplayThreads));
+            for (int i = 1; i < o.Servers; i++) servers.Add(await ServerProcess.StartAsync(database, o.ReplayThreads));
             var (reports, reads) = await new LoadRun(servers.Select(s => s.Address).ToList(), o).RunAsync(rounds);
             string db = o.Postgres is null ? "SQLite" : "PostgreSQL";
-            Console.WriteLine($"| database | servers | in flight | phase | requests | per second | p50 ms | p99 ms |");
-            Console.WriteLine($"|---|---|---|---|---|---|---|---|");
+            string threads = o.ReplayThreads?.ToString(CultureInfo.InvariantCulture) ?? "default";
+            Console.WriteLine($"| database | servers | replays at once | in flight | phase | requests | per second | p50 ms | p99 ms |");
+            Console.WriteLine($"|---|---|---|---|---|---|---|---|---|");
             foreach (var p in new[] { reports, reads })
-                Console.WriteLine($"| {db} | {o.Servers} | {o.Concurrency} | {p.Name} | {p.Requests} | {p.PerSecond:0} | {p.Times.Percentile(0.5):0.0} | {p.Times.Percentile(0.99):0.0} |");
+                Console.WriteLine($"| {db} | {o.Servers} | {threads} | {o.Concurrency} | {p.Name} | {p.Requests} | {p.PerSecond:0} | {p.Times.Percentile(0.5):0.0} | {p.Times.Percentile(0.99):0.0} |");
             return 0;
         }
         finally

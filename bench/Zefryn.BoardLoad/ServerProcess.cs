@@ -17,7 +17,7 @@ internal sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    public static async Task<ServerProcess> StartAsync(string database)
+    public static async Task<ServerProcess> StartAsync(string database, int? replayThreads)
     {
         int port = FreePort();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -26,6 +26,7 @@ internal sealed class ServerProcess : IDisposable
             ServerDll(), $"--urls=http://127.0.0.1:{port}", database, "--Logging:LogLevel:Default=Warning",
             "--Board:RequestsPerAddressPerMinute=10000000", "--Board:ReportsPerPlayerPerMinute=10000000", "--Board:RegistrationsPerAddressPerHour=10000000",
         }) start.ArgumentList.Add(a);
+        if (replayThreads is { } n) start.ArgumentList.Add($"--Board:ReplayThreads={n}");
         var p = Process.Start(start) ?? throw new InvalidOperationException("a server did not start");
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, e) => { if (e.Data is { Length: > 0 } line) Console.Error.WriteLine($"[server {port}] {line}"); };

@@ -18,6 +18,9 @@ public sealed class BoardOptions
     /// <summary>Highest plane index a record may name, plus one; the game has five, room is left for more.</summary>
     public int MaxPlanes { get; set; } = 64;
 
+    /// <summary>Replays one server runs at once, each in its own copy of the game (at most one per core).</summary>
+    public int ReplayThreads { get; set; } = Environment.ProcessorCount;
+
     /// <summary>Most entries one top list returns.</summary>
     public int MaxTop { get; set; } = 100;
 

@@ -56,6 +56,34 @@ public sealed class RealReplayTests : IDisposable
     }
 
     [Fact]
+    public async Task Rounds_reported_at_once_replay_side_by_side_each_to_its_own_score()
+    {
+        var rounds = FlownRounds.Fly(rounds: 8, seed: 13);
+        await using var host = await StartAsync();
+        var players = new List<Player>();
+        for (int i = 0; i < rounds.Count; i++) players.Add(await host.RegisterAsync($"Pilot {i}"));
+        // While the server replays, this thread flies on in its own copy of the game: neither may disturb the other.
+        var sending = Task.WhenAll(rounds.Select((r, i) => Task.Run(() => Send(host, players[i], r.Outcome.Score, RoundRecordFile.Write(r.Record)))));
+        var meanwhile = FlownRounds.Fly(rounds: 1, seed: 13)[0];
+        Assert.All(await sending, a => Assert.Equal(HttpStatusCode.Created, a.Status));
+        Assert.Equal(rounds[0].Outcome.FinalStateHash, meanwhile.Outcome.FinalStateHash);
+        var listed = (await host.TopAsync()).ToDictionary(e => e.GetProperty("name").GetString()!, e => (int)e.GetProperty("score").GetInt64());
+        Assert.Equal(Enumerable.Range(0, rounds.Count).ToDictionary(i => $"Pilot {i}", i => rounds[i].Outcome.Score), listed);
+    }
+
+    [Fact]
+    public void Each_copy_of_the_game_has_assemblies_of_its_own()
+    {
+        var a = new GameCopy("a");
+        var b = new GameCopy("b");
+        Assert.NotSame(typeof(RoundReplay).Assembly, a.Game);
+        Assert.NotSame(a.Game, b.Game);
+        var round = FlownRounds.Fly(rounds: 1, seed: 2)[0];
+        var r = a.Replay(RoundRecordFile.Write(round.Record), CancellationToken.None);
+        Assert.Equal((true, round.Outcome.Score, round.Outcome.TraceHash), (r.Ok, r.Score, r.TraceHash));
+    }
+
+    [Fact]
     public async Task Records_that_do_not_replay_to_a_finished_round_are_refused_with_the_reason()
     {
         var round = FlownRounds.Fly(rounds: 1, seed: 9)[0];

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Extensions.Options;
 using Zefryn.Game;
 
@@ -11,18 +12,23 @@ internal sealed class ReplayVerifier : IRoundVerifier
 {
     private readonly int maxFrames;
     private readonly int maxPlanes;
+    private readonly ConcurrentBag<GameCopy> idle = new();
+    private int made;
 
     public ReplayVerifier(IOptions<BoardOptions> options)
     {
         maxFrames = Math.Max(1, options.Value.MaxRecordFrames);
         maxPlanes = Math.Max(1, options.Value.MaxPlanes);
+        Parallelism = Math.Clamp(options.Value.ReplayThreads, 1, Environment.ProcessorCount);
     }
 
     public int RulesVersion => SimulationRules.Version;
 
-    // The game keeps its singletons in static fields, so replays in one process take turns; more
-    // throughput comes from more server processes, not more threads.
-    public int Parallelism => 1;
+    /// <summary>One copy of the game per replay running at once (the gate admits no more than this).</summary>
+    public int Parallelism { get; }
+
+    /// <summary>Copies of the game made so far.</summary>
+    internal int Copies => Volatile.Read(ref made);
 
     public RoundCheck Replay(byte[] record, CancellationToken ct)
     {
@@ -40,7 +46,17 @@ internal sealed class ReplayVerifier : IRoundVerifier
         // The replay builds every plane up to the one flown, before its first frame and beyond the time limit's reach.
         if (parsed.Plane >= maxPlanes)
             return RoundCheck.Refused($"the round names plane {parsed.Plane}; this board knows planes 0 to {maxPlanes - 1}");
-        var r = RoundReplay.Run(parsed, stop: ct);
+        // The game keeps its state in static fields: each replay runs in a copy of the game no other replay is using.
+        var copy = idle.TryTake(out var free) ? free : new GameCopy("replay-" + Interlocked.Increment(ref made));
+        GameCopy.Outcome r;
+        try
+        {
+            r = copy.Replay(record, ct);
+        }
+        finally
+        {
+            idle.Add(copy);
+        }
         if (!r.Ok) return RoundCheck.Refused(r.Error!);
         if (!r.GameOver) return RoundCheck.Refused("the record ends before the round does");
         // The trace follows the whole flight, so the same round sent twice (even with inputs that change

@@ -6,7 +6,7 @@ namespace Zefryn.Desktop.Window;
 /// <summary>
 /// The interface font: the TTF from the assets, rasterised at a ladder of pixel sizes, each half again as
 /// large as the one before, so any text is drawn from the smallest atlas at least as large as it shows in the
-/// window and is only ever shrunk a little: sharp with plain bilinear filtering, no mipmaps to build.
+/// window (or a shade smaller) and is never blown up by much: sharp with plain bilinear filtering, no mipmaps to build.
 /// The small steps hold Latin-1 and a few symbols; the large ones, built for the window's size, only ASCII,
 /// since large text is figures and short words and their atlases are the costly ones. Text with other
 /// characters takes the largest full step instead. Raylib's built-in font when the file is missing.
@@ -22,8 +22,11 @@ internal sealed unsafe class UiFont : IDisposable
     private static readonly int[] FullSteps = [16, 24, 36, 54];
     private const float StepRatio = 1.5f;
 
-    /// <summary>Line height, in view pixels, of the largest text the interface draws ("Paused").</summary>
-    public const float LargestLine = 140f;
+    /// <summary>Line height, in view pixels, of the largest text shown in play (the score); the pause title above it is drawn a little enlarged.</summary>
+    public const float LargestLine = 120f;
+
+    // A step serves text up to this much larger than itself: so little enlargement does not show.
+    private const float Stretch = 1.15f;
 
     private readonly struct Step(Font font, int pixels, bool full)
     {
@@ -35,6 +38,8 @@ internal sealed unsafe class UiFont : IDisposable
     private readonly List<Step> steps = new();
     private readonly string path = "";
     private readonly int[] full = [], ascii = [];
+    private byte[]? fileBytes; // kept while the ladder may still grow
+    private const int AtlasPadding = 2;
     private readonly float sizeFactor;
     private readonly float spacingFactor;
     private readonly Font fallback;
@@ -84,7 +89,7 @@ internal sealed unsafe class UiFont : IDisposable
     {
         if (steps.Count == 0) return;
         float needed = LargestLine * windowPixelsPerViewPixel;
-        while (steps[^1].Pixels < needed)
+        while (steps[^1].Pixels * Stretch < needed)
         {
             int px = (int)MathF.Ceiling(steps[^1].Pixels * StepRatio);
             if (Load(px, ascii) is not { } font) return;
@@ -94,15 +99,32 @@ internal sealed unsafe class UiFont : IDisposable
 
     private Font? Load(int pixels, int[] codepoints)
     {
-        Font loaded;
+        fileBytes ??= File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = fileBytes)
         fixed (int* p = codepoints)
+            glyphs = Raylib.LoadFontData(data, fileBytes.Length, pixels, p, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        // Packed tightly (skyline, little padding): the atlases are about half the size of the default packing.
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, AtlasPadding, 1);
+        var font = new Font
         {
-            using var name = path.ToUtf8Buffer();
-            loaded = Raylib.LoadFontEx(name.AsPointer(), pixels, p, codepoints.Length);
+            BaseSize = pixels,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = AtlasPadding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
         }
-        if (loaded.Texture.Id == 0 || loaded.GlyphCount == 0) return null;
-        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-        return loaded;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     /// <summary>
@@ -129,7 +151,7 @@ internal sealed unsafe class UiFont : IDisposable
         }
     }
 
-    /// <summary>The smallest atlas at least <paramref name="pixels"/> tall that has every character of the text.</summary>
+    /// <summary>The smallest atlas that has every character of the text and shows it at <paramref name="pixels"/> without enlarging it much.</summary>
     private Font Pick(string text, float pixels)
     {
         if (steps.Count == 0) return fallback;
@@ -139,7 +161,7 @@ internal sealed unsafe class UiFont : IDisposable
         {
             if (!steps[i].Full && !plain) continue;
             best = i;
-            if (steps[i].Pixels >= pixels) break;
+            if (steps[i].Pixels * Stretch >= pixels) break;
         }
         return steps[best].Font;
     }

@@ -13,7 +13,7 @@ internal sealed class WindowOverlay
     private static readonly Texture JoystickKnob = new("sprites/joystick_knob.png", 90, 90);
     private static readonly RectF NoticeRect = new(40f, 120f, 520f, 70f);
     private static readonly RectF PausedRect = new(0f, 600f, 600f, 120f);
-    private static readonly RectF ReplayRect = new(20f, 790f, 560f, 50f);
+    internal static readonly RectF ReplayRect = new(20f, 790f, 560f, 50f);
     private static readonly RectF HintRect = new(0f, 360f, 600f, 60f);
     private static readonly Color Shade = new(10, 20, 35, 150);
     private static readonly Color NoticeBack = new(10, 20, 35, 170);

@@ -23,6 +23,21 @@ public static class RoundReplay
     /// <summary>Replays the record in <paramref name="record"/> (the file's bytes).</summary>
     public static ReplayResult Run(byte[] record) => Run((ReadOnlySpan<byte>)record);
 
+    /// <summary>Replays the file's bytes until the round ends or <paramref name="stop"/> is cancelled (see the overload for a record).</summary>
+    public static ReplayResult Run(byte[] record, CancellationToken stop)
+    {
+        RoundRecord parsed;
+        try
+        {
+            parsed = RoundRecordFile.Read(record);
+        }
+        catch (RoundRecordException e)
+        {
+            return ReplayResult.Failed(e.Message);
+        }
+        return Run(parsed, stop: stop);
+    }
+
     public static ReplayResult Run(ReadOnlySpan<byte> record)
     {
         RoundRecord parsed;
