@@ -19,10 +19,10 @@ internal static class HeadlessRunner
         while (cl.Frames == 0 || frames < cl.Frames)
         {
             meter.Begin();
-            int loadsBefore = session.World.Scenes.LoadsCompleted;
+            int loadsBefore = session.World.Scenes.LoadsCompleted, endsBefore = session.Statistics.gameOvers;
             session.Frame(dt);
             session.Render(draw);
-            meter.End(session.World.Scenes.LoadsCompleted != loadsBefore);
+            meter.End(session.World.Scenes.LoadsCompleted != loadsBefore, session.Statistics.gameOvers != endsBefore);
             frames++;
         }
         if (cl.StatsPath is not null && !StatsFile.Write(cl.StatsPath, cl, frames, session, meter, window: null, session.World.Platform.Log))

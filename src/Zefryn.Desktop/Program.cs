@@ -107,6 +107,7 @@ internal static class Program
             log.Warning(NotSavingNotice + $" (it owns the data folder {dataDir}).");
             notices.Post(new DesktopNotice(NotSavingNotice, null));
         }
+        else if (folderLock.Held) DiskFileStorage.RemoveLeftovers(dataDir);
         var files = new DiskFileStorage(canWrite: !folderLock.TakenByOther);
         var desktop = new DesktopServices(log, notices);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));

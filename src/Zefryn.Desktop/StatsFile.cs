@@ -78,6 +78,7 @@ internal static class StatsFile
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(meter.AllocatedBytesPerFrame, 3));
             w.WriteNumber("allocatedBytesPerFrameWithSceneLoads", Math.Round(meter.AllocatedBytesPerFrameWithLoads, 3));
             w.WriteNumber("sceneLoadFrames", meter.SceneLoadFrames);
+            w.WriteNumber("roundEndFrames", meter.RoundEndFrames);
             w.WriteNumber("logicMsMean", Math.Round(meter.MeanMs, 4));
             w.WriteNumber("logicMsP99", Math.Round(meter.P99Ms, 4));
         }
@@ -88,9 +89,9 @@ internal static class StatsFile
             w.WriteNumber("startupMs", Math.Round(window.StartupMs, 2));
             w.WriteNumber("firstFrameUnixMs", window.FirstFrameUnixMs);
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(window.AllocatedBytesPerFrame, 3));
-            using var self = System.Diagnostics.Process.GetCurrentProcess();
-            w.WriteNumber("peakRssMiB", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         }
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        w.WriteNumber("peakRssMiB", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         w.WriteEndObject();
     }
 }

@@ -17,6 +17,9 @@ internal sealed class DataFolderLock : IDisposable
         TakenByOther = takenByOther;
     }
 
+    /// <summary>True when this copy holds the folder's lock.</summary>
+    public bool Held => held is not null;
+
     /// <summary>True when another running copy holds the folder.</summary>
     public bool TakenByOther { get; }
 

@@ -31,6 +31,33 @@ internal sealed class DiskFileStorage : IFileStorage
 
     internal static string TempPath(string target) => target + "." + Environment.ProcessId + ".tmp";
 
+    /// <summary>
+    /// Removes the temporary files that a copy killed in the middle of a write left in <paramref name="folder"/>
+    /// and its subfolders. Only the copy that owns the folder writes there, so when it starts, every such file
+    /// is a leftover; the file it was to replace still holds its old bytes.
+    /// </summary>
+    internal static int RemoveLeftovers(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "*.tmp", new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 1 }))
+            {
+                string stem = Path.GetFileNameWithoutExtension(path);
+                string pid = Path.GetExtension(stem).TrimStart('.');
+                if (pid.Length == 0 || !pid.All(char.IsAsciiDigit)) continue; // not one of ours
+                try
+                {
+                    File.Delete(path);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* tried again at the next start */ }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
+    }
+
     public StoredFile Read(string path, long maxBytes)
     {
         switch (FileKind.Of(path, out _))

@@ -86,7 +86,7 @@ internal sealed unsafe class GameWindow : IDisposable
             FollowSettings(keys.ToggleFullscreen);
             SwitchSession(keys.Back);
             var world = session.World;
-            int loads = world.Scenes.LoadsCompleted;
+            int loads = world.Scenes.LoadsCompleted, ends = session.Statistics.gameOvers;
             var replay = session.Player;
             world.Focus.Shown = replay is null; // only the record steers a replay, so it shows no focus
             if (replay is not null)
@@ -160,11 +160,12 @@ internal sealed unsafe class GameWindow : IDisposable
             stats.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
             if (!includeSwap) Raylib.EndDrawing();
 
-            // Counted like the headless run's: a scene load builds a scene on purpose, every other frame must allocate nothing.
+            // Counted like the headless run's: a scene load builds a scene and a round's end its record on purpose;
+            // every other frame must allocate nothing.
             // Steady play then never fills the young generation, so the scene just left would sit in memory until
             // some later collection: collect it here, in a frame that is slow anyway, and the memory stays flat.
             if (world.Scenes.LoadsCompleted != loads) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-            else if (frames >= HeadlessRunner.WarmUpFrames)
+            else if (frames >= HeadlessRunner.WarmUpFrames && session.Statistics.gameOvers == ends)
             {
                 steadyBytes += GC.GetAllocatedBytesForCurrentThread() - frameBytes;
                 steadyFrames++;

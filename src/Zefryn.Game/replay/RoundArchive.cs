@@ -61,8 +61,8 @@ public sealed class RoundArchive
     /// <summary>Paths of the kept last rounds, oldest first.</summary>
     public IReadOnlyList<string> LastPaths() => Lasts().Select(l => Folder + "/" + l.Name).ToList();
 
-    /// <summary>There is a best round to watch (it may still turn out damaged when read).</summary>
-    public bool HasBest => files.Read(BestPath, 0).Status is StoredFileStatus.TooLarge or StoredFileStatus.Read;
+    /// <summary>Something is kept as the best round; reading it may still find it damaged or unreadable, and say so.</summary>
+    public bool HasBest => files.Read(BestPath, 0).Status != StoredFileStatus.Missing;
 
     /// <summary>The best round, or null with the reason (none kept yet, or a file that is not a sound record).</summary>
     public RoundRecord? ReadBest(out string problem) => Read(files, BestPath, out problem);

@@ -28,6 +28,27 @@ internal static class ProgramProcess
         return null;
     }
 
+    /// <summary>Starts the built program with the dotnet host and returns at once; what it prints is collected in <paramref name="output"/>.</summary>
+    public static Process StartProgram(string workDir, System.Text.StringBuilder output, params string[] args)
+    {
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            WorkingDirectory = workDir,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(ProgramDll());
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var p = Process.Start(info)!;
+        DataReceivedEventHandler keep = (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.OutputDataReceived += keep;
+        p.ErrorDataReceived += keep;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
     public static (int ExitCode, string Output) Run(string file, string workDir, Action<IDictionary<string, string?>> env, params string[] args)
     {
         var info = new ProcessStartInfo(file)

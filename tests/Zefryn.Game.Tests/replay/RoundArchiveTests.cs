@@ -59,6 +59,7 @@ public sealed class RoundArchiveTests
             case "unreadable": files.Unreadable[path] = "permission denied"; break;
         }
         var archive = new RoundArchive("d", files, new RecordingPlatform());
+        Assert.Equal(kind != "missing", archive.HasBest); // offered, so that watching it can tell what is wrong
         Assert.Null(archive.ReadBest(out var problem));
         Assert.Contains(expected, problem);
         Assert.Contains(path, problem);
