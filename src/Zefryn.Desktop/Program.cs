@@ -137,6 +137,7 @@ internal static class Program
         var switcher = new Window.SessionSwitch(
             audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, play: false))),
             (audio, record) => GameSession.Create(ReplayOptions(audio, record)));
+        switcher.PickListed = place => house.WatchListed(place, switcher.Watch);
         var archive = new RoundArchive(dataDir, files, log);
         house.Screen.OfferWatch(() => archive.HasBest, () =>
         {

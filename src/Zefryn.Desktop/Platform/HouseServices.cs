@@ -42,6 +42,9 @@ internal sealed class HouseServices : IDisposable
         return session;
     }
 
+    /// <summary>Plays a round listed on the online board's Scores card, when that card is up.</summary>
+    internal void WatchListed(int place, Action<RoundRecord> play) => (Profile as OnlineProfile)?.WatchListed(place, play);
+
     /// <summary>The name given, else the user's login name when it makes a fair display name, else "Pilot" and four digits.</summary>
     internal static string PlayerNameOrDefault(string? given)
     {

@@ -4,7 +4,8 @@ using Zefryn.Engine;
 namespace Zefryn.Desktop.Window;
 
 /// <summary>
-/// Sound files by clip name (a path relative to the assets folder), loaded on first use: a Raylib sound for
+/// Sound files by clip name (a path relative to the assets folder), the sounds folder all loaded when the
+/// audio opens, anything else on first use: a Raylib sound for
 /// play-once voices and one-shots, and the file's bytes, pinned, for the looping streams that play from memory.
 /// A missing or broken file is reported once and then stays silent.
 /// </summary>
@@ -28,14 +29,25 @@ internal sealed unsafe class AudioClipStore : IDisposable
         this.log = log;
     }
 
-    public Entry Get(AudioClip clip)
+    public Entry Get(AudioClip clip) => Get(clip.Name);
+
+    /// <summary>Loads every sound of the assets' sounds folder now, so no first use loads one in the middle of play.</summary>
+    public void LoadAll()
     {
-        if (entries.TryGetValue(clip.Name, out var e)) return e;
+        string folder = Path.Combine(assetsRoot, "sounds");
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.GetFiles(folder, "*.wav").Order(StringComparer.Ordinal))
+            Get("sounds/" + Path.GetFileName(file));
+    }
+
+    private Entry Get(string name)
+    {
+        if (entries.TryGetValue(name, out var e)) return e;
         e = new Entry();
-        string path = Path.Combine(assetsRoot, clip.Name);
+        string path = Path.Combine(assetsRoot, name);
         if (!File.Exists(path))
         {
-            log.Warning($"Missing sound {clip.Name}; it stays silent.");
+            log.Warning($"Missing sound {name}; it stays silent.");
         }
         else
         {
@@ -50,10 +62,10 @@ internal sealed unsafe class AudioClipStore : IDisposable
             }
             else
             {
-                log.Warning($"Could not load the sound {clip.Name}; it stays silent.");
+                log.Warning($"Could not load the sound {name}; it stays silent.");
             }
         }
-        entries[clip.Name] = e;
+        entries[name] = e;
         return e;
     }
 

@@ -94,6 +94,7 @@ internal sealed unsafe class GameWindow : IDisposable
                 pace.SetSpeed(keys.ReplaySpeed);
                 if (keys.ReplayPause) pace.TogglePause();
             }
+            else if (keys.ListedPlace > 0) switcher?.PickListed?.Invoke(keys.ListedPlace);
             if (keys.ToggleSound && replay is null) // a replay's sound is as it was recorded
             {
                 session.ToggleSound();

@@ -30,7 +30,11 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private float global = 1f;
     private float gain = 1f;
 
-    public RaylibAudioBackend(string assetsRoot, ILog log) => clips = new AudioClipStore(assetsRoot, log);
+    public RaylibAudioBackend(string assetsRoot, ILog log)
+    {
+        clips = new AudioClipStore(assetsRoot, log);
+        clips.LoadAll();
+    }
 
     public void Play(int voice, AudioClip clip, float volume, bool loop)
     {

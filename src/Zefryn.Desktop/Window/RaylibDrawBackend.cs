@@ -21,6 +21,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     public RaylibDrawBackend(string assetsRoot, ILog log)
     {
         textures = new TextureStore(assetsRoot, log);
+        textures.LoadAll();
         font = new UiFont(assetsRoot, log);
     }
 

@@ -25,6 +25,9 @@ internal sealed class SessionSwitch
 
     public void Watch(RoundRecord record) => asked = record;
 
+    /// <summary>What a digit key asks for in the game: the round listed at that place (1 to 10) on the scores card.</summary>
+    public Action<int>? PickListed { get; set; }
+
     public void Back()
     {
         if (WatchingFromGame) back = true;

@@ -4,8 +4,9 @@ using Zefryn.Engine;
 namespace Zefryn.Desktop.Window;
 
 /// <summary>
-/// Native textures for the engine's textures, loaded from the assets folder on first use by their name
-/// (a path relative to it) and kept in the texture's handle. A file that is missing or broken is
+/// Native textures for the engine's textures, loaded from the assets folder by their name (a path relative to
+/// it): the sprites folder all at once when the window opens, anything else on first use; kept in the
+/// texture's handle. A file that is missing or broken is
 /// reported once and drawn as a plain rectangle from then on.
 /// </summary>
 internal sealed class TextureStore : IDisposable
@@ -38,6 +39,15 @@ internal sealed class TextureStore : IDisposable
         }
         native = loaded.Native;
         return loaded.Valid;
+    }
+
+    /// <summary>Loads every picture of the assets' sprites folder now, so no first use loads one in the middle of play.</summary>
+    public void LoadAll()
+    {
+        string folder = Path.Combine(assetsRoot, "sprites");
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal))
+            Load("sprites/" + Path.GetFileName(file));
     }
 
     private Loaded Load(string name)

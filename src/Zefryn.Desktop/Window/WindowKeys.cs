@@ -14,6 +14,9 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
     /// <summary>Backspace: leaves a replay watched from the game.</summary>
     public bool Back { get; init; }
 
+    /// <summary>A digit key in the game: the place of a listed round to watch (1 to 9, 0 for 10), else 0.</summary>
+    public int ListedPlace { get; init; }
+
     private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
 
     /// <summary>This frame's key presses in the order they came, filled by <see cref="Read"/>.</summary>
@@ -26,6 +29,7 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
         bool other = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
         int speed = 0;
         bool replayPause = false, back = false;
+        int place = 0;
         // The queue, not the key states: a tap shorter than a frame never shows in the states but is queued.
         Pressed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Pressed.Add((KeyboardKey)k);
@@ -33,11 +37,12 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
         {
             Classify(key, alt, ref fullscreen, ref sound, ref pause, ref other);
             ClassifyReplay(key, ref speed, ref replayPause, ref back);
+            if (PlaceOf(key) is > 0 and var p) place = p;
         }
         if (!other && Raylib.IsGamepadAvailable(0))
             foreach (var b in PadButtons)
                 if (Raylib.IsGamepadButtonPressed(0, b)) { other = true; break; }
-        return new WindowKeys(fullscreen, sound, pause, other) { ReplaySpeed = speed, ReplayPause = replayPause, Back = back };
+        return new WindowKeys(fullscreen, sound, pause, other) { ReplaySpeed = speed, ReplayPause = replayPause, Back = back, ListedPlace = place };
     }
 
     /// <summary>The keys a replay listens to; they count as presses too, so they also end a window pause.</summary>
@@ -52,6 +57,15 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
             case KeyboardKey.Backspace: back = true; break;
         }
     }
+
+    /// <summary>1 to 9 for the digit keys One to Nine (main row or keypad), 10 for Zero, else 0.</summary>
+    internal static int PlaceOf(KeyboardKey key) => key switch
+    {
+        >= KeyboardKey.One and <= KeyboardKey.Nine => key - KeyboardKey.Zero,
+        >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9 => key - KeyboardKey.Kp0,
+        KeyboardKey.Zero or KeyboardKey.Kp0 => 10,
+        _ => 0,
+    };
 
     /// <summary>The window's own keys (and the Enter of Alt+Enter) go no further.</summary>
     internal static void Classify(KeyboardKey key, bool alt, ref bool fullscreen, ref bool sound, ref bool pause, ref bool other)

@@ -22,6 +22,16 @@ public class WindowKeysTests
         Assert.Equal((fullscreen, sound, pause, press), (f, s, p, o));
     }
 
+    [Theory]
+    [InlineData(KeyboardKey.One, 1)]
+    [InlineData(KeyboardKey.Nine, 9)]
+    [InlineData(KeyboardKey.Zero, 10)]
+    [InlineData(KeyboardKey.Kp3, 3)]
+    [InlineData(KeyboardKey.Kp0, 10)]
+    [InlineData(KeyboardKey.A, 0)]
+    [InlineData(KeyboardKey.Space, 0)]
+    public void Digit_keys_name_a_listed_place(KeyboardKey key, int place) => Assert.Equal(place, WindowKeys.PlaceOf(key));
+
     [Fact]
     public void A_vibration_shakes_the_view_for_its_length_and_asks_for_one_rumble()
     {

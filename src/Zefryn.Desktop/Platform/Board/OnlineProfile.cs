@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zefryn.Engine;
+using Zefryn.Game;
 
 namespace Zefryn.Desktop;
 
@@ -34,6 +35,7 @@ internal sealed class OnlineProfile : IGameServices
     private long acceptedBest = long.MinValue;
     private int cardToken;
     private string? lastBoard;
+    private IReadOnlyList<BoardEntry>? listed;
 
     internal OnlineProfile(HouseScreen screen, LocalScoreBook book, BoardClient client, BoardPlayerFile players, BestRoundFile rounds, string playerName, ILog log)
     {
@@ -177,14 +179,51 @@ internal sealed class OnlineProfile : IGameServices
             answers =>
             {
                 if (token != cardToken) return; // that card was closed meanwhile
+                listed = answers.Item1.Ok ? answers.Item1.Value : null;
                 screen.ReplaceLines(PlatformCard.Scores, ScoreLines(answers.Item1, answers.Item2, local));
             });
     }
 
+    /// <summary>
+    /// Plays the round listed at <paramref name="place"/> on the Scores card that is up: its record is fetched
+    /// off the main thread, then the card closes and <paramref name="play"/> gets the record. A record that
+    /// cannot be had or read is said on the card instead.
+    /// </summary>
+    internal void WatchListed(int place, Action<RoundRecord> play)
+    {
+        if (screen.Card != PlatformCard.Scores || listed is not { } top || place < 1 || place > top.Count) return;
+        var entry = top[place - 1];
+        int token = cardToken;
+        Run(() => client.RecordAsync(entry.ScoreId), BoardAnswer<byte[]>.Failed(0, "failed", "the request failed"), answer =>
+        {
+            if (token != cardToken) return;
+            string problem = answer.Message ?? "";
+            if (answer.Ok)
+            {
+                try
+                {
+                    var record = RoundRecordFile.Read(answer.Value);
+                    screen.PressCard();
+                    play(record);
+                    return;
+                }
+                catch (RoundRecordException e)
+                {
+                    problem = e.Message;
+                }
+            }
+            log.Warning($"Online board: the round of {entry.Name}'s {entry.Score} cannot be watched ({problem}).");
+            screen.ReplaceLines(PlatformCard.Scores, [string.Create(CultureInfo.InvariantCulture, $"The round at place {place} cannot be watched."), "", LocalLine(CurrentBoard())]);
+        });
+    }
+
     private string CurrentBoard() => lastBoard ?? book.AnyBoard ?? Zefryn.Game.ServiceSettings.Placeholder.LeaderboardId;
 
-    private bool OpenCard(IReadOnlyList<string> lines) =>
-        screen.Open(PlatformCard.Scores, "Best scores", lines, 0f, pressCloses: true, button: "Close", _ => cardToken++);
+    private bool OpenCard(IReadOnlyList<string> lines)
+    {
+        listed = null;
+        return screen.Open(PlatformCard.Scores, "Best scores", lines, 0f, pressCloses: true, button: "Close", _ => cardToken++);
+    }
 
     internal static IReadOnlyList<string> ScoreLines(BoardAnswer<IReadOnlyList<BoardEntry>> top, BoardAnswer<BoardEntry>? mine, string local)
     {
@@ -194,6 +233,7 @@ internal sealed class OnlineProfile : IGameServices
         else
             foreach (var e in top.Value!)
                 lines.Add(string.Create(CultureInfo.InvariantCulture, $"{e.Rank}.  {Short(e.Name)}   {e.Score}"));
+        if (top.Ok && top.Value!.Count > 0) lines.Add(WatchHint(top.Value.Count));
         if (mine is { Ok: true, Value: { } me }) lines.Add(string.Create(CultureInfo.InvariantCulture, $"You: place {me.Rank} with {me.Score}"));
         else if (mine is { Status: 404 }) lines.Add("You: not on the board yet");
         lines.Add(local);
@@ -206,6 +246,14 @@ internal sealed class OnlineProfile : IGameServices
         if (top.Count == 0) return "This machine: no scores yet";
         return "This machine: " + string.Join("  ", top.Take(4).Select(e => e.Score.ToString(CultureInfo.InvariantCulture)));
     }
+
+    // Places 1 to 9 by their digit keys, the tenth by 0.
+    private static string WatchHint(int count) => count switch
+    {
+        1 => "(key 1 watches that round)",
+        < 10 => string.Create(CultureInfo.InvariantCulture, $"(keys 1-{count} watch a round)"),
+        _ => "(keys 1-9 and 0 watch a round)",
+    };
 
     private static string Short(string name) => name.Length <= 16 ? name : name[..15] + "…";
 

@@ -119,10 +119,17 @@ public sealed class OnlineProfileTests : IDisposable
         Assert.Equal(PlatformCard.Scores, screen.Card);
         Assert.Equal("Asking the board...", screen.CardLines[0]);
         Frames(() => screen.CardLines[0] != "Asking the board...");
-        Assert.Equal([$"1.  Test Pilot   {score}", $"You: place 1 with {score}", $"This machine: {score + 7}  {score}"], screen.CardLines);
+        Assert.Equal([$"1.  Test Pilot   {score}", "(key 1 watches that round)", $"You: place 1 with {score}", $"This machine: {score + 7}  {score}"], screen.CardLines);
+
+        // Place 1 is watched: its record comes from the server, the card closes, and the round is handed over.
+        RoundRecord? watched = null;
+        profile.WatchListed(2, r => watched = r); // nobody there: nothing happens
+        profile.WatchListed(1, r => watched = r);
+        Frames(() => watched is not null);
+        Assert.Equal(PlatformCard.None, screen.Card);
+        Assert.Equal(round.Record.Frames, watched!.Frames);
 
         // A later run: the kept player is used again, nobody new registers.
-        screen.PressCardButton();
         var later = Profile(client);
         Assert.True(Call(later.Authenticate));
         Assert.Equal(kept, File.ReadAllText(Path.Combine(dir, BoardPlayerFile.FileName)));
