@@ -88,7 +88,6 @@ internal sealed unsafe class GameWindow : IDisposable
             var world = session.World;
             int loads = world.Scenes.LoadsCompleted, ends = session.Statistics.gameOvers;
             var replay = session.Player;
-            world.Focus.Shown = replay is null; // only the record steers a replay, so it shows no focus
             if (replay is not null)
             {
                 pace.SetSpeed(keys.ReplaySpeed);

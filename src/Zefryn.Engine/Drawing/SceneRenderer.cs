@@ -68,7 +68,7 @@ internal sealed class SceneRenderer
         PaintSurround(backend, view);
         foreach (var canvas in canvases)
             if (canvas.IsActive) DrawUi(backend, canvas.Owner, Unclipped);
-        if (focus is { Shown: true, Focused: { } control }) FocusHighlight.Draw(backend, UiFocus.FrameOf(control));
+        if (focus?.Focused is { } control) FocusHighlight.Draw(backend, UiFocus.FrameOf(control));
         backend.EndFrame();
     }
 

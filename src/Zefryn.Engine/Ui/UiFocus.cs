@@ -23,9 +23,6 @@ public sealed class UiFocus
         this.events = events;
     }
 
-    /// <summary>Whether the highlight is drawn; off where no key reaches the interface (a replay).</summary>
-    public bool Shown { get; set; } = true;
-
     /// <summary>The scope that takes commands now, or null (in flight, for instance).</summary>
     public FocusScope? ActiveScope()
     {

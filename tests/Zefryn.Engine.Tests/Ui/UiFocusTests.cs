@@ -173,7 +173,7 @@ public class UiFocusTests
     }
 
     [Fact]
-    public void The_highlight_is_drawn_last_around_the_focused_control_unless_hidden_and_not_at_all_without_a_screen()
+    public void The_highlight_is_drawn_last_around_the_focused_control_and_not_at_all_without_a_screen()
     {
         var s = new Screen();
         var backend = new RecordingDrawBackend();
@@ -188,12 +188,6 @@ public class UiFocusTests
         Assert.True(b.X - left < 30f && top - (b.Y + b.Height) < 30f, "the frame hugs the control");
         // No band of the frame covers the control itself.
         Assert.All(highlight, call => Assert.False(Overlap(call.Rect, b) > 1f, $"{call.Rect} covers the control"));
-
-        int withHighlight = backend.Ui.Count;
-        s.World.Focus.Shown = false;
-        s.World.Render(backend);
-        Assert.Equal(withHighlight - 12, backend.Ui.Count);
-        s.World.Focus.Shown = true;
 
         s.Panel.SetActive(false);
         s.World.Render(backend);
