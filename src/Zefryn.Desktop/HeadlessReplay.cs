@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Zefryn.Game;
@@ -18,14 +19,28 @@ internal static class HeadlessReplay
             output.WriteLine("hash " + r.Hash);
         }
         else errors.WriteLine("zefryn: the round cannot be replayed: " + r.Error);
-        if (cl.StatsPath is not null) WriteStats(cl.StatsPath, r);
+        if (cl.StatsPath is not null && !WriteStats(cl.StatsPath, r, errors)) return Program.ExitOutputFailed;
         return r.Ok ? 0 : 1;
     }
 
-    private static void WriteStats(string path, ReplayResult r)
+    private static bool WriteStats(string path, ReplayResult r, TextWriter errors)
     {
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Fill(w, r);
+        try
+        {
+            new DiskFileStorage().Write(Path.GetFullPath(path), buffer.WrittenSpan);
+            return true;
+        }
+        catch (IOException e)
+        {
+            errors.WriteLine($"zefryn: could not write the statistics to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void Fill(Utf8JsonWriter w, ReplayResult r)
+    {
         w.WriteStartObject();
         w.WriteBoolean("ok", r.Ok);
         if (r.Error is not null) w.WriteString("error", r.Error);
