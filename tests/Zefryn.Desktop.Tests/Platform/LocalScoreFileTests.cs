@@ -8,7 +8,7 @@ namespace Zefryn.Desktop.Tests;
 /// The local scores file as it may be found: unreadable, far too large, overfull, or damaged in any way. Whatever
 /// it holds is either read or kept; the book is bounded and never throws.
 /// </summary>
-public sealed class LocalScoreFileTests
+public sealed class LocalScoreFileTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const string Dir = "/data";
     private const string FilePath = Dir + "/" + LocalScoreBook.FileName;
@@ -58,9 +58,12 @@ public sealed class LocalScoreFileTests
         Assert.Empty(log.LogLines);
     }
 
+    private static Gen<string> Pick(params string[] values) => Gen.Int[0, values.Length - 1].Select(i => values[i]);
+
+    // Mostly good entries, so that many files load and their boards are checked; now and then a bad value.
     private static readonly Gen<string> Entry = Gen.Select(
-        Gen.OneOf(Gen.Long.Select(v => v.ToString()), Gen.Const("\"many\""), Gen.Const("1.5"), Gen.Const("null"), Gen.Const("1e30")),
-        Gen.OneOf(Gen.Int[2000, 2030].Select(y => $"\"{y}-06-01\""), Gen.Const("\"yesterday\""), Gen.Const("7"), Gen.Const("\"2025-13-40\"")),
+        Gen.Frequency((60, Gen.Long.Select(v => v.ToString())), (1, Pick("\"many\"", "1.5", "null", "1e30"))),
+        Gen.Frequency((60, Gen.Int[2000, 2030].Select(y => $"\"{y}-06-01\"")), (1, Pick("\"yesterday\"", "7", "\"2025-13-40\""))),
         (score, date) => $"{{\"score\": {score}, \"date\": {date}}}");
 
     private static readonly Gen<string> ScoreFile = Gen.Select(
@@ -81,15 +84,21 @@ public sealed class LocalScoreFileTests
     [Fact]
     public void Any_score_file_is_read_or_kept_aside_and_every_board_stays_bounded()
     {
+        long cases = 0, kept = 0;
         Found.Sample(bytes =>
         {
+            Interlocked.Increment(ref cases);
             var found = new MemoryFileStorage();
             found.Files[FilePath] = bytes;
             var book = new LocalScoreBook(Dir, found, new RecordingPlatform(), () => new DateTime(2025, 6, 1));
             string? board = book.AnyBoard;
 
             if (found.Files.TryGetValue(FilePath, out var still)) Assert.Equal(bytes, still);
-            else Assert.Equal(bytes, Assert.Single(found.Files, f => f.Key.Contains(".damaged-", StringComparison.Ordinal)).Value);
+            else
+            {
+                Assert.Equal(bytes, Assert.Single(found.Files, f => f.Key.Contains(".damaged-", StringComparison.Ordinal)).Value);
+                Interlocked.Increment(ref kept);
+            }
             if (board is not null)
             {
                 var top = book.Top(board).Select(e => e.Score).ToList();
@@ -98,5 +107,6 @@ public sealed class LocalScoreFileTests
             }
             Assert.True(book.Add("after", 1));
         }, iter: Cases(20_000) / 4, print: b => Encoding.UTF8.GetString(b));
+        output.WriteLine($"{cases} score files read, {kept} kept aside as damaged");
     }
 }

@@ -6,7 +6,7 @@ namespace Zefryn.Game.Tests;
 /// Damaged saves of every kind, made from a good one: the reader answers each quickly, never throws, and what
 /// it accepts it would write back the same; the save file never loses the bytes it was given.
 /// </summary>
-public sealed class SaveReaderFuzzTests
+public sealed class SaveReaderFuzzTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const string Dir = "/data";
     private static readonly byte[] Good = SaveFileWriter.Encode(SaveKit.Record(false, true, false, 321, true, [true, false, true, false, false], 2, 57));
@@ -39,8 +39,10 @@ public sealed class SaveReaderFuzzTests
     [Fact]
     public void The_reader_answers_every_damaged_save_and_what_it_accepts_it_writes_back_the_same()
     {
+        long cases = 0, accepted = 0;
         Damaged.Sample(bytes =>
         {
+            Interlocked.Increment(ref cases);
             var record = SaveFileReader.TryDecode(bytes, out string problem);
             if (record is null)
             {
@@ -50,7 +52,9 @@ public sealed class SaveReaderFuzzTests
             var again = SaveFileReader.TryDecode(SaveFileWriter.Encode(record), out _);
             Assert.NotNull(again);
             Assert.Equal(SaveKit.Describe(record), SaveKit.Describe(again));
+            Interlocked.Increment(ref accepted);
         }, iter: Cases(100_000), print: b => Convert.ToHexString(b));
+        output.WriteLine($"{cases} damaged saves read, {accepted} of them still decoded");
     }
 
     [Fact]
