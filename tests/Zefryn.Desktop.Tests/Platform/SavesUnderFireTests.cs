@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Xunit.Abstractions;
 using static Zefryn.Desktop.Tests.ProgramProcess;
 
 namespace Zefryn.Desktop.Tests;
@@ -9,7 +10,7 @@ namespace Zefryn.Desktop.Tests;
 /// The real program's saves under what players do to it: killed in the middle of saving, started twice on one
 /// data folder, left running for hours. CI runs short forms; ZEFRYN_KILLS and ZEFRYN_SOAK_FRAMES set the long ones.
 /// </summary>
-public sealed class SavesUnderFireTests : IDisposable
+public sealed class SavesUnderFireTests(ITestOutputHelper output) : IDisposable
 {
     private const int MessageEnd = 0x0B;
     private readonly string dir = Directory.CreateTempSubdirectory("zefryn-fire-").FullName;
@@ -61,6 +62,7 @@ public sealed class SavesUnderFireTests : IDisposable
         Assert.Equal(best, JsonDocument.Parse(File.ReadAllText(stats)).RootElement.GetProperty("hiScore").GetInt32());
         Assert.Empty(Directory.GetFiles(Data, "*.damaged-*"));
         Assert.Empty(Directory.GetFiles(Data, "*.tmp", SearchOption.AllDirectories));
+        output.WriteLine($"{kills} kills, every save whole, best score {best}");
     }
 
     [Fact]
@@ -112,6 +114,7 @@ public sealed class SavesUnderFireTests : IDisposable
             Assert.True(reads > 100, $"only {reads} reads");
             Assert.True(partial == 0, $"{partial} of {reads} reads saw a partial or missing save");
             Assert.Empty(Directory.GetFiles(Data, "*.damaged-*"));
+            output.WriteLine($"{reads} reads beside three copies, {partial} partial");
         }
         finally
         {
@@ -125,7 +128,9 @@ public sealed class SavesUnderFireTests : IDisposable
     {
         int frames = Setting("ZEFRYN_SOAK_FRAMES", 600_000);
         var stats = Path.Combine(dir, "soak.json");
-        var (code, text) = Run(DotnetHost(), dir, _ => { }, [ProgramDll(), .. Busy, "--seed", "3", "--frames", frames.ToString(), "--data-dir", Data, "--stats", stats]);
+        // Headless, a frame takes some ten microseconds; the limit leaves room for a slow machine.
+        var limit = Limit + TimeSpan.FromMilliseconds(frames * 0.05);
+        var (code, text) = RunFor(limit, DotnetHost(), dir, _ => { }, [ProgramDll(), .. Busy, "--seed", "3", "--frames", frames.ToString(), "--data-dir", Data, "--stats", stats]);
         Assert.True(code == 0, text);
 
         var s = JsonDocument.Parse(File.ReadAllText(stats)).RootElement;
@@ -139,6 +144,7 @@ public sealed class SavesUnderFireTests : IDisposable
             Assert.True(pool.Value.GetInt32() < 200, $"pool {pool.Name} grew to {pool.Value}");
         Assert.True(Whole(File.ReadAllBytes(SavePath), File.ReadAllBytes(SavePath)));
         Assert.Empty(Directory.GetFiles(Data, "*.damaged-*"));
+        output.WriteLine($"{frames} frames, {s.GetProperty("gameOvers")} rounds, {bytes} bytes a steady frame, peak {s.GetProperty("peakRssMiB")} MiB");
     }
 
     /// <summary>A complete save: as long as the first one seen, the same fixed header, the end record last.</summary>

@@ -49,7 +49,10 @@ internal static class ProgramProcess
         return p;
     }
 
-    public static (int ExitCode, string Output) Run(string file, string workDir, Action<IDictionary<string, string?>> env, params string[] args)
+    public static (int ExitCode, string Output) Run(string file, string workDir, Action<IDictionary<string, string?>> env, params string[] args) =>
+        RunFor(Limit, file, workDir, env, args);
+
+    public static (int ExitCode, string Output) RunFor(TimeSpan limit, string file, string workDir, Action<IDictionary<string, string?>> env, params string[] args)
     {
         var info = new ProcessStartInfo(file)
         {
@@ -63,10 +66,10 @@ internal static class ProgramProcess
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Limit))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"{Path.GetFileName(file)} did not finish within {Limit.TotalMinutes} minutes");
+            Assert.Fail($"{Path.GetFileName(file)} did not finish within {limit.TotalMinutes} minutes");
         }
         p.WaitForExit();
         return (p.ExitCode, stdout.Result + stderr.Result);
