@@ -15,9 +15,6 @@ public sealed class BoardOptions
     /// <summary>Most frames a round record may hold: an hour at 240 frames a second.</summary>
     public int MaxRecordFrames { get; set; } = 864_000;
 
-    /// <summary>Highest plane index a record may name, plus one; the game has five, room is left for more.</summary>
-    public int MaxPlanes { get; set; } = 64;
-
     /// <summary>Replays one server runs at once, each in its own copy of the game (at most one per core).</summary>
     public int ReplayThreads { get; set; } = Environment.ProcessorCount;
 

@@ -138,7 +138,7 @@ internal static class Program
             audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, play: false))),
             (audio, record) => GameSession.Create(ReplayOptions(audio, record)));
         switcher.PickListed = place => house.WatchListed(place, switcher.Watch);
-        var archive = new RoundArchive(dataDir, files, log);
+        var archive = house.BestRound.Archive;
         house.Screen.OfferWatch(() => archive.HasBest, () =>
         {
             if (archive.ReadBest(out var problem) is not { } best)

@@ -6,19 +6,18 @@ namespace Zefryn.Board;
 
 /// <summary>
 /// The game's own headless replay of a round record: the record must read, be of this game's rules, end
-/// in a game over on its last frame, and stay within the length this server is willing to replay.
+/// in a game over on its last frame, and stay within the length this server is willing to replay (the
+/// reader itself refuses a plane the game does not have room for).
 /// </summary>
 internal sealed class ReplayVerifier : IRoundVerifier
 {
     private readonly int maxFrames;
-    private readonly int maxPlanes;
     private readonly ConcurrentBag<GameCopy> idle = new();
     private int made;
 
     public ReplayVerifier(IOptions<BoardOptions> options)
     {
         maxFrames = Math.Max(1, options.Value.MaxRecordFrames);
-        maxPlanes = Math.Max(1, options.Value.MaxPlanes);
         Parallelism = Math.Clamp(options.Value.ReplayThreads, 1, Environment.ProcessorCount);
     }
 
@@ -43,9 +42,6 @@ internal sealed class ReplayVerifier : IRoundVerifier
         }
         if (parsed.Frames.Length > maxFrames)
             return RoundCheck.Refused($"the round has {parsed.Frames.Length} frames; this board replays rounds of at most {maxFrames}");
-        // The replay builds every plane up to the one flown, before its first frame and beyond the time limit's reach.
-        if (parsed.Plane >= maxPlanes)
-            return RoundCheck.Refused($"the round names plane {parsed.Plane}; this board knows planes 0 to {maxPlanes - 1}");
         // The game keeps its state in static fields: each replay runs in a copy of the game no other replay is using.
         var copy = idle.TryTake(out var free) ? free : new GameCopy("replay-" + Interlocked.Increment(ref made));
         GameCopy.Outcome r;

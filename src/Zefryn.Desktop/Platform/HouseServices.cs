@@ -15,7 +15,7 @@ internal sealed class HouseServices : IDisposable
     {
         Ads = new HouseAds(Screen);
         var book = new LocalScoreBook(dataDir, files, log, now);
-        BestRound = new BestRoundFile(dataDir, files, log);
+        BestRound = new BestRound(dataDir, files, log);
         if (board is null)
         {
             Profile = new LocalProfile(Screen, book, log);
@@ -29,16 +29,19 @@ internal sealed class HouseServices : IDisposable
     internal HouseAds Ads { get; }
     internal IGameServices Profile { get; }
 
-    /// <summary>Where the record of the best round is kept for the online board.</summary>
-    internal BestRoundFile BestRound { get; }
+    /// <summary>The record of the best round, for the online board and for watching it.</summary>
+    internal BestRound BestRound { get; }
 
     /// <summary>
-    /// Keeps the record of each round that sets a best, even on the local board, so that a server set up
-    /// later can still be sent the best score with its proof.
+    /// Tells the best round of each round that sets a new best (the session's archive keeps its record, even
+    /// on the local board, so that a server set up later can still be sent the best score with its proof).
     /// </summary>
     internal GameSession Watch(GameSession session)
     {
-        session.RoundRecorded += r => BestRound.Offer(r.Outcome.Score, RoundRecordFile.Write(r.Record));
+        session.RoundRecorded += r =>
+        {
+            if (r.NewBest) BestRound.Offer(r.Outcome.Score, RoundRecordFile.Write(r.Record));
+        };
         return session;
     }
 

@@ -118,6 +118,12 @@ internal sealed unsafe class UiFont : IDisposable
             Glyphs = glyphs,
         };
         Raylib.UnloadImage(atlas);
+        // Drawing reads only the atlas; the glyphs' own pictures would sit in memory for nothing.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         if (font.Texture.Id == 0)
         {
             Raylib.UnloadFont(font);

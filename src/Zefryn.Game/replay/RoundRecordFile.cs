@@ -30,6 +30,12 @@ public static class RoundRecordFile
     /// <summary>About four and a half hours at 240 frames a second: anything longer is not a round.</summary>
     public const int MaxFrames = 4_000_000;
 
+    /// <summary>
+    /// Highest plane index a record may name, plus one: the game has five, room is left for more. A replay
+    /// builds every plane up to the one flown, so a huge index would hold it up for minutes.
+    /// </summary>
+    public const int MaxPlanes = 64;
+
     /// <summary>The largest file read; a record of the longest round deflates far below it.</summary>
     public const int MaxFileBytes = 16 << 20;
 
@@ -86,6 +92,7 @@ public static class RoundRecordFile
         int rules = BinaryPrimitives.ReadUInt16LittleEndian(bytes[6..]);
         int plane = BinaryPrimitives.ReadInt32LittleEndian(bytes[8..]);
         if (plane < 0) throw new RoundRecordException($"the round record is damaged: plane {plane}");
+        if (plane >= MaxPlanes) throw new RoundRecordException($"the round names plane {plane}; this game knows planes 0 to {MaxPlanes - 1}");
         byte start = bytes[12];
         if (start > (byte)RoundStart.Restarted) throw new RoundRecordException($"the round record is damaged: unknown round start {start}");
         var random = new RandomState(

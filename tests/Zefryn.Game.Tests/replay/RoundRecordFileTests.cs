@@ -55,6 +55,7 @@ public sealed class RoundRecordFileTests
         Add(Resealed(good, b => b[4] = 2), "format 2");
         Add(Resealed(good, b => b[12] = 7), "round start");
         Add(Resealed(good, b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(8), -1)), "plane");
+        Add(Resealed(good, b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(8), RoundRecordFile.MaxPlanes)), $"plane {RoundRecordFile.MaxPlanes};");
         Add(Resealed(good, b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(61), 7)), "frame");          // fewer frames than the data holds
         Add(Resealed(good, b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(61), 50_000_000)), "frames");
         Add(Resealed(good, b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(65), 3)), "length");

@@ -22,7 +22,7 @@ internal sealed class OnlineProfile : IGameServices
     private readonly LocalScoreBook book;
     private readonly BoardClient client;
     private readonly BoardPlayerFile players;
-    private readonly BestRoundFile rounds;
+    private readonly BestRound rounds;
     private readonly string playerName;
     private readonly ILog log;
     private readonly ILog offThread;
@@ -37,7 +37,7 @@ internal sealed class OnlineProfile : IGameServices
     private string? lastBoard;
     private IReadOnlyList<BoardEntry>? listed;
 
-    internal OnlineProfile(HouseScreen screen, LocalScoreBook book, BoardClient client, BoardPlayerFile players, BestRoundFile rounds, string playerName, ILog log)
+    internal OnlineProfile(HouseScreen screen, LocalScoreBook book, BoardClient client, BoardPlayerFile players, BestRound rounds, string playerName, ILog log)
     {
         this.screen = screen;
         this.book = book;
@@ -137,15 +137,21 @@ internal sealed class OnlineProfile : IGameServices
             waiting.Add(done); // the same best is on its way: hear the outcome of that report
             return;
         }
-        var record = rounds.For(score);
+        var record = rounds.Flown(score);
         if (record is null && framesLeft > 0)
         {
             screen.Post(() => SendScore(score, board, done, framesLeft - 1));
             return;
         }
+        // No best of this run has that score once the round had time to be handed over: the best is an earlier run's.
+        string? problem = null;
+        record ??= rounds.Kept(out problem);
         if (record is null)
         {
-            log.Warning($"Online board: no record is kept of the round that scored {score.ToString(CultureInfo.InvariantCulture)}, so it cannot be sent.");
+            var what = score.ToString(CultureInfo.InvariantCulture);
+            log.Warning(problem is null
+                ? $"Online board: no record is kept of the round that scored {what}, so it cannot be sent."
+                : $"Online board: the score {what} cannot be sent: {problem}.");
             done(false);
             return;
         }

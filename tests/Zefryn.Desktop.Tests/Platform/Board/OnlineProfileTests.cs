@@ -26,10 +26,10 @@ public sealed class OnlineProfileTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private OnlineProfile Profile(BoardClient client, BestRoundFile? rounds = null)
+    private OnlineProfile Profile(BoardClient client, BestRound? rounds = null)
     {
         var p = new OnlineProfile(screen, new LocalScoreBook(dir, files, log), client,
-            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), rounds ?? new BestRoundFile(dir, files, log), "Test Pilot", log);
+            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), rounds ?? new BestRound(dir, files, log), "Test Pilot", log);
         p.Initialize(new GameServicesConfigBuilder().Build());
         p.Activate();
         return p;
@@ -92,7 +92,7 @@ public sealed class OnlineProfileTests : IDisposable
         int score = round.Outcome.Score;
         using var server = BoardProcess.Start();
         using var client = new BoardClient(server.Address);
-        var rounds = new BestRoundFile(dir, files, log);
+        var rounds = new BestRound(dir, files, log);
         var profile = Profile(client, rounds);
 
         Assert.False(profile.IsLocalUserAuthenticated);
@@ -139,12 +139,38 @@ public sealed class OnlineProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_best_of_an_earlier_run_is_sent_with_the_record_the_game_kept_and_a_damaged_one_is_said()
+    {
+        var round = FlyOneRound();
+        int score = round.Outcome.Score;
+        // An earlier run: the game's archive kept the round as the best, nothing else was told.
+        var archive = new RoundArchive(dir, files, log);
+        archive.Keep(round with { NewBest = true });
+        using var server = BoardProcess.Start();
+        using var client = new BoardClient(server.Address);
+
+        var profile = Profile(client);
+        Assert.True(Call(profile.Authenticate));
+        Assert.True(Call(done => profile.ReportScore(score, Board, done)));
+        Assert.Equal(score, server.Top(Board)[0].GetProperty("score").GetInt64());
+
+        var bytes = File.ReadAllBytes(archive.BestPath);
+        bytes[bytes.Length / 2] ^= 0x10;
+        File.WriteAllBytes(archive.BestPath, bytes);
+        var later = Profile(client);
+        Assert.True(Call(later.Authenticate));
+        Assert.False(Call(done => later.ReportScore(score + 1, Board, done)));
+        Assert.Contains(log.LogLines, l => l.Message.Contains($"the score {score + 1} cannot be sent", StringComparison.Ordinal) && l.Message.Contains("damaged", StringComparison.Ordinal));
+        Assert.Equal(1, server.Top(Board).GetArrayLength());
+    }
+
+    [Fact]
     public void A_listed_round_is_watched_by_its_place_and_a_place_nobody_holds_is_a_plain_error()
     {
         var round = FlyOneRound();
         using var server = BoardProcess.Start();
         using var client = new BoardClient(server.Address);
-        var rounds = new BestRoundFile(dir, files, log);
+        var rounds = new BestRound(dir, files, log);
         rounds.Offer(round.Outcome.Score, RoundRecordFile.Write(round.Record));
         var profile = Profile(client, rounds);
         Assert.True(Call(profile.Authenticate));
@@ -167,7 +193,7 @@ public sealed class OnlineProfileTests : IDisposable
     {
         using var client = new BoardClient(new Uri($"http://127.0.0.1:{BoardProcess.FreePort()}/"));
         var profile = new OnlineProfile(screen, new LocalScoreBook(dir, files, log), client,
-            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), new BestRoundFile(dir, files, log), "Test Pilot", log);
+            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), new BestRound(dir, files, log), "Test Pilot", log);
         bool? reported = null, signedIn = null;
         profile.ReportScore(31, Board, ok => reported = ok);
         profile.Authenticate(ok => signedIn = ok);
