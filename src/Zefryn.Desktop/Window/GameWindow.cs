@@ -186,6 +186,8 @@ internal sealed unsafe class GameWindow : IDisposable
         return new WindowRunResult(shotFailed ? Program.ExitOutputFailed : 0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
         {
             AllocatedBytesPerFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames,
+            FrameMsMaxAfterFirst = stats.MaxAfterFirst,
+            FramesOver60HzAfterFirst = stats.CountOverAfterFirst(1000.0 / 60.0),
         };
     }
 
