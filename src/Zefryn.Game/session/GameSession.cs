@@ -73,9 +73,6 @@ public sealed class GameSession
     /// <summary>Plays a record back; null in a live session.</summary>
     public RoundPlayer? Player => player;
 
-    /// <summary>The last round that ended with a game over, with its record.</summary>
-    public RecordedRound? LastRound { get; private set; }
-
     /// <summary>Raised after the frame in which a round ended with a game over.</summary>
     public event Action<RecordedRound>? RoundRecorded;
 
@@ -115,7 +112,6 @@ public sealed class GameSession
         Observe();
         if (ended is not null)
         {
-            LastRound = ended;
             archive!.Keep(ended);
             RoundRecorded?.Invoke(ended);
         }
