@@ -8,7 +8,11 @@ namespace Zefryn.Desktop;
 /// <summary>The JSON summary written by --stats when the program exits.</summary>
 internal static class StatsFile
 {
-    internal sealed record WindowFigures(double FrameMsMean, double FrameMsP99, double StartupMs, long FirstFrameUnixMs, double AllocatedBytesPerFrame);
+    internal sealed record WindowFigures(double FrameMsMean, double FrameMsP99, double StartupMs, long FirstFrameUnixMs, double AllocatedBytesPerFrame)
+    {
+        public double FrameMsMaxAfterFirst { get; init; }
+        public int FramesOver60HzAfterFirst { get; init; }
+    }
 
     /// <summary>Writes the summary whole (or not at all); false, with one line in the log, when it could not be written.</summary>
     internal static bool Write(string path, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowFigures? window, ILog log)
@@ -89,6 +93,8 @@ internal static class StatsFile
             w.WriteNumber("startupMs", Math.Round(window.StartupMs, 2));
             w.WriteNumber("firstFrameUnixMs", window.FirstFrameUnixMs);
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(window.AllocatedBytesPerFrame, 3));
+            w.WriteNumber("frameMsMaxAfterFirst", Math.Round(window.FrameMsMaxAfterFirst, 4));
+            w.WriteNumber("framesOver60HzAfterFirst", window.FramesOver60HzAfterFirst);
         }
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         w.WriteNumber("peakRssMiB", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));

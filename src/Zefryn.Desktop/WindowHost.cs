@@ -18,7 +18,11 @@ internal static class WindowHost
         var result = WindowRunner.Run(settings, (audio, _) => session = createSession(audio), log, stored, notices, switcher);
         bool written = cl.StatsPath is null || session is null
             || StatsFile.Write(cl.StatsPath, cl, result.FramesRun, session, meter: null,
-                new StatsFile.WindowFigures(result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, result.FirstFrameUnixMs, result.AllocatedBytesPerFrame), log);
+                new StatsFile.WindowFigures(result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, result.FirstFrameUnixMs, result.AllocatedBytesPerFrame)
+                {
+                    FrameMsMaxAfterFirst = result.FrameMsMaxAfterFirst,
+                    FramesOver60HzAfterFirst = result.FramesOver60HzAfterFirst,
+                }, log);
         return result.ExitCode == 0 && !written ? Program.ExitOutputFailed : result.ExitCode;
     }
 }

@@ -17,7 +17,6 @@
 // Everything is deterministic: no randomness except the seeded Rng, no clocks,
 // no threads, so the same source gives byte-identical files.
 
-using System.Globalization;
 using System.Numerics;
 
 namespace Zefryn.ArtGen;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zefryn.ArtGen;
 
 /// <summary>Small deterministic generator (xorshift*), so output never depends on the runtime's Random.</summary>

@@ -32,7 +32,7 @@ internal static class BoardEndpoints
         return Results.Json(new { status = "ok", database = db.IsPostgres ? "postgresql" : "sqlite", schema, rulesVersion = gate.RulesVersion });
     }
 
-    private static async Task<IResult> Register(HttpContext ctx, BoardStore store, TimeProvider clock, IOptions<BoardOptions> options)
+    private static async Task<IResult> Register(HttpContext ctx, BoardStore store, TimeProvider clock)
     {
         var body = await ReadJsonAsync<RegisterRequest>(ctx, 4096).ConfigureAwait(false);
         if (body.Error is not null) return body.Error;
@@ -46,21 +46,17 @@ internal static class BoardEndpoints
 
     private static async Task<IResult> Me(HttpContext ctx, BoardStore store)
     {
-        if (!PlayerToken.TryRead(ctx.Request, out var playerId, out var secret))
-            return Unauthorized(ctx, "Send 'Authorization: Bearer <id>.<secret>' as given at registration.");
-        var player = await store.PlayerAsync(playerId, ctx.RequestAborted).ConfigureAwait(false);
-        if (player is null || !PlayerSecrets.Matches(secret, player.Value.SecretHash)) return Unauthorized(ctx, "The player id or secret is not right.");
-        return Results.Json(new { id = playerId, name = player.Value.Name });
+        var (playerId, name, refused) = await SignInAsync(ctx, store).ConfigureAwait(false);
+        if (refused is not null) return refused;
+        return Results.Json(new { id = playerId, name });
     }
 
     private static async Task<IResult> Report(string board, HttpContext ctx, BoardStore store, ReplayGate gate, TimeProvider clock,
         IOptions<BoardOptions> options, ILoggerFactory logs)
     {
         if (!BoardNames.IsValid(board)) return BadBoard();
-        if (!PlayerToken.TryRead(ctx.Request, out var playerId, out var secret))
-            return Unauthorized(ctx, "Send 'Authorization: Bearer <id>.<secret>' as given at registration.");
-        var player = await store.PlayerAsync(playerId, ctx.RequestAborted).ConfigureAwait(false);
-        if (player is null || !PlayerSecrets.Matches(secret, player.Value.SecretHash)) return Unauthorized(ctx, "The player id or secret is not right.");
+        var (playerId, _, refused) = await SignInAsync(ctx, store).ConfigureAwait(false);
+        if (refused is not null) return refused;
 
         int maxRecord = options.Value.MaxRecordBytes;
         // Base64 takes 4 characters for 3 bytes; a little room for the rest of the JSON.
@@ -122,6 +118,19 @@ internal static class BoardEndpoints
         return bytes is null
             ? ApiError.Result(404, "no_record", "No listed score has that id.")
             : Results.File(bytes, "application/octet-stream", scoreId + ".zrec");
+    }
+
+    private readonly record struct SignedIn(string PlayerId, string Name, IResult? Refused);
+
+    // The player the bearer token names, when the secret in it is theirs; else the 401 to answer with.
+    private static async Task<SignedIn> SignInAsync(HttpContext ctx, BoardStore store)
+    {
+        if (!PlayerToken.TryRead(ctx.Request, out var playerId, out var secret))
+            return new(playerId, "", Unauthorized(ctx, "Send 'Authorization: Bearer <id>.<secret>' as given at registration."));
+        var player = await store.PlayerAsync(playerId, ctx.RequestAborted).ConfigureAwait(false);
+        if (player is null || !PlayerSecrets.Matches(secret, player.Value.SecretHash))
+            return new(playerId, "", Unauthorized(ctx, "The player id or secret is not right."));
+        return new(playerId, player.Value.Name, null);
     }
 
     private readonly record struct Body<T>(T? Value, IResult? Error);

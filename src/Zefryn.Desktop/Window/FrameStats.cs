@@ -13,6 +13,12 @@ internal sealed class FrameStats
 
     public double Mean => samples.Count == 0 ? 0 : samples.Average();
 
+    /// <summary>The longest frame after the first (the first carries the start-up).</summary>
+    public double MaxAfterFirst => samples.Count < 2 ? 0 : samples.Skip(1).Max();
+
+    /// <summary>Frames after the first that took longer than <paramref name="budgetMs"/>.</summary>
+    public int CountOverAfterFirst(double budgetMs) => samples.Skip(1).Count(ms => ms > budgetMs);
+
     /// <summary>The smallest time that at least 99 % of the frames did not exceed.</summary>
     public double P99
     {

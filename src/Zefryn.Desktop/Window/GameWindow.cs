@@ -172,6 +172,7 @@ internal sealed unsafe class GameWindow : IDisposable
             }
             if (frames == 0)
             {
+                JitWarmup.Stop(); // from here on it would only compete with play
                 startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
                 // On the wall clock, so a launcher's own start-up (dotnet run) can be measured from outside.
                 firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -186,6 +187,8 @@ internal sealed unsafe class GameWindow : IDisposable
         return new WindowRunResult(shotFailed ? Program.ExitOutputFailed : 0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
         {
             AllocatedBytesPerFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames,
+            FrameMsMaxAfterFirst = stats.MaxAfterFirst,
+            FramesOver60HzAfterFirst = stats.CountOverAfterFirst(1000.0 / 60.0),
         };
     }
 

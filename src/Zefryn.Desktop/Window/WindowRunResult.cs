@@ -5,4 +5,9 @@ public sealed record WindowRunResult(int ExitCode, long FramesRun, double FrameM
 {
     /// <summary>Bytes the main thread allocated per frame, over the steady frames (after the warm-up, no scene load).</summary>
     public double AllocatedBytesPerFrame { get; init; }
+
+    /// <summary>The longest frame after the first, and how many frames after the first missed a 60 Hz refresh.</summary>
+    public double FrameMsMaxAfterFirst { get; init; }
+
+    public int FramesOver60HzAfterFirst { get; init; }
 }

@@ -33,6 +33,7 @@ public static class WindowRunner
         if (!benchmark) flags |= ConfigFlags.VSyncHint;
         // The window opens hidden and small: its real size depends on the monitor, which is known only once it is open.
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        JitWarmup.Start();
         Raylib.InitWindow(MinWidth, MinHeight, "Zefryn");
         if (!Raylib.IsWindowReady())
         {

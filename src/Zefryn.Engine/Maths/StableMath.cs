@@ -35,31 +35,23 @@ public static class StableMath
     /// <summary>The angle of (x, y) in radians, in [-pi, pi], with the usual signs for zeros.</summary>
     public static float Atan2(float y, float x) => (float)Atan2D(y, x);
 
-    private static double SinD(double x)
+    private static double SinD(double x) => Quarter(x, 0);
+
+    // cos(x) = sin(x + pi/2): the same reduction, one quadrant on.
+    private static double CosD(double x) => Quarter(x, 1);
+
+    /// <summary>sin(x + shift * pi/2), from x reduced to |r| <= pi/4 and its quadrant.</summary>
+    private static double Quarter(double x, int shift)
     {
         if (double.IsNaN(x) || double.IsInfinity(x)) return double.NaN;
         double k = Math.Round(x / HalfPi);
         double r = (x - k * HalfPiHigh) - k * HalfPiLow;
-        return (Quadrant(k)) switch
+        return ((Quadrant(k) + shift) & 3) switch
         {
             0 => SinPoly(r),
             1 => CosPoly(r),
             2 => -SinPoly(r),
             _ => -CosPoly(r),
-        };
-    }
-
-    private static double CosD(double x)
-    {
-        if (double.IsNaN(x) || double.IsInfinity(x)) return double.NaN;
-        double k = Math.Round(x / HalfPi);
-        double r = (x - k * HalfPiHigh) - k * HalfPiLow;
-        return (Quadrant(k)) switch
-        {
-            0 => CosPoly(r),
-            1 => -SinPoly(r),
-            2 => -CosPoly(r),
-            _ => SinPoly(r),
         };
     }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zefryn.Engine;
 
 /// <summary>Opt-in: the press that began on this object has moved past the drag threshold.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zefryn.Engine;
 
 /// <summary>Opt-in: every pointer movement of a drag, starting with the one that began it.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zefryn.Engine;
 
 /// <summary>Opt-in: the pointer was released (or the press dropped) after a drag.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Zefryn.Engine;
 
 /// <summary>How far a scroll view's content may leave the viewport.</summary>

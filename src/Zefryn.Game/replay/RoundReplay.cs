@@ -21,35 +21,28 @@ public static class RoundReplay
     private static readonly object Gate = new();
 
     /// <summary>Replays the record in <paramref name="record"/> (the file's bytes).</summary>
-    public static ReplayResult Run(byte[] record) => Run((ReadOnlySpan<byte>)record);
+    public static ReplayResult Run(byte[] record) => RunFile(record, default);
 
-    /// <summary>Replays the file's bytes until the round ends or <paramref name="stop"/> is cancelled (see the overload for a record).</summary>
-    public static ReplayResult Run(byte[] record, CancellationToken stop)
+    /// <summary>
+    /// Replays the file's bytes until the round ends or <paramref name="stop"/> is cancelled (see the overload for a
+    /// record). The board's copies of the game find this one by its exact signature.
+    /// </summary>
+    public static ReplayResult Run(byte[] record, CancellationToken stop) => RunFile(record, stop);
+
+    public static ReplayResult Run(ReadOnlySpan<byte> record) => RunFile(record, default);
+
+    private static ReplayResult RunFile(ReadOnlySpan<byte> bytes, CancellationToken stop)
     {
         RoundRecord parsed;
         try
         {
-            parsed = RoundRecordFile.Read(record);
+            parsed = RoundRecordFile.Read(bytes);
         }
         catch (RoundRecordException e)
         {
             return ReplayResult.Failed(e.Message);
         }
         return Run(parsed, stop: stop);
-    }
-
-    public static ReplayResult Run(ReadOnlySpan<byte> record)
-    {
-        RoundRecord parsed;
-        try
-        {
-            parsed = RoundRecordFile.Read(record);
-        }
-        catch (RoundRecordException e)
-        {
-            return ReplayResult.Failed(e.Message);
-        }
-        return Run(parsed);
     }
 
     /// <summary>

@@ -37,9 +37,7 @@ internal static class PlatformScreenView
         var shade = card.AddComponent<ImageWidget>();
         shade.Tint = new Color(10, 20, 35, 215);
         card.AddComponent<ButtonWidget>().OnClick = screen.PressCard;
-        // The card picture lets a little light through; a second one beneath keeps the game from showing through it.
-        Widgets.Image(world, "Backing", card, Center, Vector2.Zero, CardSize, content.InterfaceSprite("panel.png"), Color.White);
-        var face = Widgets.Image(world, "Face", card, Center, Vector2.Zero, CardSize, content.InterfaceSprite("panel.png"), Color.White).Owner;
+        var face = Widgets.BackedCard(world, content, card, "Backing", "Face", Vector2.Zero, CardSize);
         driver.title = Widgets.Text(world, "Title", face, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(460f, 70f), "", 46f, Widgets.Ink);
         var picture = Widgets.Image(world, "Picture", face, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(180f, 180f), LastPlane(content), Color.White);
         picture.PreserveAspect = true;

@@ -24,9 +24,7 @@ internal static class SettingsInterface
         var card = panel.AddComponent<SettingsCard>();
         card.menu = menu;
 
-        // The card picture lets a little light through; a second one beneath keeps the sky from showing through it.
-        Widgets.Image(world, "CardBacking", panel, Center, new Vector2(0f, 10f), new Vector2(540f, 800f), content.InterfaceSprite("panel.png"), Color.White);
-        var face = Widgets.Image(world, "Card", panel, Center, new Vector2(0f, 10f), new Vector2(540f, 800f), content.InterfaceSprite("panel.png"), Color.White).Owner;
+        var face = Widgets.BackedCard(world, content, panel, "CardBacking", "Card", new Vector2(0f, 10f), new Vector2(540f, 800f));
         Widgets.Text(world, "Title", face, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(480f, 80f), "Settings", 58f, Widgets.Ink);
 
         Label(world, face, "VolumeLabel", "Volume", 230f);

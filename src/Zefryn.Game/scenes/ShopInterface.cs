@@ -175,9 +175,7 @@ internal static class ShopInterface
         var shade = dialog.AddComponent<ImageWidget>();
         shade.Tint = Dim;
         shade.BlocksPointer = true;
-        // The card picture lets a little light through; a second one beneath keeps the shop from showing through it.
-        Widgets.Image(world, "CardBacking", dialog, Center, new Vector2(0f, 30f), cardSize, content.InterfaceSprite("panel.png"), Color.White);
-        var card = Widgets.Image(world, "Card", dialog, Center, new Vector2(0f, 30f), cardSize, content.InterfaceSprite("panel.png"), Color.White).Owner;
+        var card = Widgets.BackedCard(world, content, dialog, "CardBacking", "Card", new Vector2(0f, 30f), cardSize);
         dialog.SetActive(false);
         return (dialog, card);
     }

@@ -60,4 +60,13 @@ internal static class Widgets
         }
         return b;
     }
+
+    /// <summary>A centred card of the panel picture over a second copy of it, named <paramref name="backing"/>; returns the card.</summary>
+    internal static SceneObject BackedCard(World world, GameContent content, SceneObject parent, string backing, string name, Vector2 offset, Vector2 size)
+    {
+        // The card picture lets a little light through; the copy beneath keeps what is behind the card from showing through it.
+        var center = new Vector2(0.5f, 0.5f);
+        Image(world, backing, parent, center, offset, size, content.InterfaceSprite("panel.png"), Color.White);
+        return Image(world, name, parent, center, offset, size, content.InterfaceSprite("panel.png"), Color.White).Owner;
+    }
 }

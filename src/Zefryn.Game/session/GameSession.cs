@@ -73,9 +73,6 @@ public sealed class GameSession
     /// <summary>Plays a record back; null in a live session.</summary>
     public RoundPlayer? Player => player;
 
-    /// <summary>The last round that ended with a game over, with its record.</summary>
-    public RecordedRound? LastRound { get; private set; }
-
     /// <summary>Raised after the frame in which a round ended with a game over.</summary>
     public event Action<RecordedRound>? RoundRecorded;
 
@@ -115,7 +112,6 @@ public sealed class GameSession
         Observe();
         if (ended is not null)
         {
-            LastRound = ended;
             archive!.Keep(ended);
             RoundRecorded?.Invoke(ended);
         }
@@ -139,10 +135,9 @@ public sealed class GameSession
 
     private void Observe()
     {
-        var ui = UIManager.instance;
         var gm = GameManager.instance;
         if (gm is null) return;
-        bool running = ui.IsAlive() && ui.GameStarted && !gm.isGameOver;
+        bool running = RoundState.Runs;
         if (running && !wasRunning) content.Statistics.BeginRound();
         if (running) content.Statistics.roundSeconds += World.Time.DeltaTime; // game time: a full-screen advert stops it
         if (gm.isGameOver && !wasGameOver) content.Statistics.gameOvers++;
