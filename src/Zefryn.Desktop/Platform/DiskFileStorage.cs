@@ -27,7 +27,9 @@ internal sealed class DiskFileStorage : IFileStorage
     public bool CanWrite { get; }
 
     // The names around the last file written, so the saves of a record round do not build them every second.
-    private string? namedTarget, namedFolder, namedTemp;
+    // One object swapped whole: writes come from the game's thread and from the board's, each sees a matching set.
+    private sealed record Names(string Target, string Folder, string Temp);
+    private Names? named;
 
     internal static string TempPath(string target) => target + "." + Environment.ProcessId + ".tmp";
 
@@ -97,12 +99,10 @@ internal sealed class DiskFileStorage : IFileStorage
     {
         RefuseWithoutOwnership();
         string target = Target(path);
-        if (!ReferenceEquals(target, namedTarget))
-        {
-            (namedFolder, namedTemp) = (Path.GetDirectoryName(target) ?? ".", TempPath(target));
-            namedTarget = target;
-        }
-        string folder = namedFolder!, temp = namedTemp!;
+        var names = named;
+        if (names is null || !ReferenceEquals(names.Target, target))
+            named = names = new Names(target, Path.GetDirectoryName(target) ?? ".", TempPath(target));
+        string folder = names.Folder, temp = names.Temp;
         Stream? open = null;
         bool created = false;
         try

@@ -135,10 +135,9 @@ public sealed class GameSession
 
     private void Observe()
     {
-        var ui = UIManager.instance;
         var gm = GameManager.instance;
         if (gm is null) return;
-        bool running = ui.IsAlive() && ui.GameStarted && !gm.isGameOver;
+        bool running = RoundState.Runs;
         if (running && !wasRunning) content.Statistics.BeginRound();
         if (running) content.Statistics.roundSeconds += World.Time.DeltaTime; // game time: a full-screen advert stops it
         if (gm.isGameOver && !wasGameOver) content.Statistics.gameOvers++;

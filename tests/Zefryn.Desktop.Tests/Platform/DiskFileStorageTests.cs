@@ -88,6 +88,25 @@ public sealed class DiskFileStorageTests : IDisposable
     }
 
     [Fact]
+    public void Two_threads_writing_different_files_through_one_storage_each_get_their_own_file()
+    {
+        // The board keeps its player file from a worker thread while the game saves on its own.
+        var files = new DiskFileStorage();
+        string a = Path.Combine(dir, "a.dat"), b = Path.Combine(dir, "b.dat");
+        void Loop(string path, byte[] bytes)
+        {
+            for (int i = 0; i < 300; i++) files.Write(path, bytes);
+        }
+        var other = new Thread(() => Loop(b, New));
+        other.Start();
+        Loop(a, Old);
+        other.Join();
+        Assert.Equal(Old, File.ReadAllBytes(a));
+        Assert.Equal(New, File.ReadAllBytes(b));
+        Assert.Equal(["a.dat", "b.dat"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void A_link_is_written_through_and_stays_a_link()
     {
         string real = Path.Combine(dir, "real.dat");
