@@ -20,7 +20,7 @@ public static class WindowRunner
     internal static WindowRunResult Run(WindowSettings settings, Func<IAudioBackend, ILog, GameSession> createSession, ILog log, DesktopSettingsStore? stored = null,
         DesktopNotices? notices = null, SessionSwitch? switcher = null)
     {
-        if (MissingDisplay(out var why))
+        if (MissingDisplay(out var why, out var probe))
         {
             log.Warning($"Cannot open the game window: {why}. Run with --headless to play without one.");
             return new WindowRunResult(ExitNoDisplay, 0, 0, 0, 0);
@@ -35,6 +35,7 @@ public static class WindowRunner
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
         JitWarmup.Start();
         Raylib.InitWindow(MinWidth, MinHeight, "Zefryn");
+        probe?.Dispose(); // only now: see X11Display
         if (!Raylib.IsWindowReady())
         {
             log.Warning("Cannot open the game window: the display refused it. Run with --headless to play without one.");
@@ -95,11 +96,12 @@ public static class WindowRunner
     }
 
     /// <summary>On Linux and the BSDs the window needs an X display (XWayland serves one on Wayland desktops).</summary>
-    private static bool MissingDisplay(out string why)
+    private static bool MissingDisplay(out string why, out IDisposable? probe)
     {
         why = "";
+        probe = null;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return false;
-        why = X11Display.Problem() ?? "";
+        why = X11Display.Problem(out probe) ?? "";
         return why.Length > 0;
     }
 }
