@@ -33,14 +33,13 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly List<UiCommand> commands = new();
     private readonly PauseState pause = new();
     private readonly WindowOverlay overlay = new();
-    private readonly FrameStats stats;
-    private readonly bool includeSwap;
+    private readonly FrameSpanMeter meter;
     private readonly DesktopSettingsStore? stored;
     private readonly DesktopNotices? notices;
     private bool fullscreen;
     private bool fullscreenSeen;
 
-    public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, bool includeSwap,
+    public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, int paceHz,
         DesktopSettingsStore? stored = null, DesktopNotices? notices = null, SessionSwitch? switcher = null)
     {
         this.switcher = switcher;
@@ -56,13 +55,12 @@ internal sealed unsafe class GameWindow : IDisposable
         this.audio = audio;
         this.vibrator = vibrator;
         this.log = log;
-        this.includeSwap = includeSwap;
         backend = new RaylibDrawBackend(settings.AssetsRoot, log);
         // The font's atlases for this window's size are made now, not on the first frame that shows text.
         backend.WindowScale = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight).Width / ScreenLayout.TargetWidth;
         clicks = ClickSources.Open(Environment.GetEnvironmentVariable("ZEFRYN_CLICKS"));
         log.Info($"Mouse buttons come from {clicks.GetType().Name}.");
-        stats = new FrameStats(settings.Frames > 0 ? (int)Math.Min(settings.Frames, 1 << 20) : 1 << 14);
+        meter = new FrameSpanMeter(settings.Frames > 0 ? (int)Math.Min(settings.Frames, 1 << 20) : 1 << 14, paceHz);
     }
 
     /// <summary>Bytes allocated on this thread by drawing, per frame, over the frames after the first second.</summary>
@@ -79,7 +77,7 @@ internal sealed unsafe class GameWindow : IDisposable
         {
             if (Raylib.WindowShouldClose()) break;
             long frameBytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
+            long start = meter.Begin();
             double now = start / (double)Stopwatch.Frequency;
 
             var keys = WindowKeys.Read();
@@ -156,9 +154,14 @@ internal sealed unsafe class GameWindow : IDisposable
             lastNow = now;
             if (frames >= 60) { drawBytes += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }
 
-            if (includeSwap) Raylib.EndDrawing();
-            stats.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency);
-            if (!includeSwap) Raylib.EndDrawing();
+            // What EndDrawing does, taken apart so the span closes right after the swap and the wait for the
+            // monitor's rate falls outside it; input is still read after the wait, as fresh as before.
+            meter.SwapBegins();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            double wait = meter.Swapped();
+            if (wait > 0) Raylib.WaitTime(wait);
+            Raylib.PollInputEvents();
 
             // Counted like the headless run's: a scene load builds a scene and a round's end its record on purpose;
             // every other frame must allocate nothing.
@@ -184,11 +187,12 @@ internal sealed unsafe class GameWindow : IDisposable
         if (!fullscreen) stored?.RememberWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawBytesPerFrame = drawFrames == 0 ? 0 : drawBytes / (double)drawFrames;
         bool shotFailed = settings.ScreenshotPath is { } shot && frames > 0 && !WriteScreenshot(shot, lastNow);
-        return new WindowRunResult(shotFailed ? Program.ExitOutputFailed : 0, frames, stats.Mean, stats.P99, startupMs, firstFrameUnixMs)
+        return new WindowRunResult(shotFailed ? Program.ExitOutputFailed : 0, frames, meter.Frames.Mean, meter.Frames.P99, startupMs, firstFrameUnixMs)
         {
             AllocatedBytesPerFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames,
-            FrameMsMaxAfterFirst = stats.MaxAfterFirst,
-            FramesOver60HzAfterFirst = stats.CountOverAfterFirst(1000.0 / 60.0),
+            FrameMsMaxAfterFirst = meter.Frames.MaxAfterFirst,
+            FramesOver60HzAfterFirst = meter.Frames.CountOverAfterFirst(1000.0 / 60.0),
+            SwapMsMean = meter.Swaps.Mean,
         };
     }
 

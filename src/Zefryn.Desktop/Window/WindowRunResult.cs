@@ -10,4 +10,7 @@ public sealed record WindowRunResult(int ExitCode, long FramesRun, double FrameM
     public double FrameMsMaxAfterFirst { get; init; }
 
     public int FramesOver60HzAfterFirst { get; init; }
+
+    /// <summary>The part of a frame's span spent in the buffer swap (where a driver waits for the refresh).</summary>
+    public double SwapMsMean { get; init; }
 }

@@ -49,10 +49,12 @@ public static class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses; it must not close the window
             WindowIcon.Apply(settings.AssetsRoot, log);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            // The window keeps to the monitor's rate itself (not through raylib), after each frame's timed span.
+            int paceHz = 0;
             if (!benchmark)
             {
                 int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-                Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+                paceHz = hz > 0 ? hz : 60;
             }
             ShowOnMonitor(settings.Width, settings.Height);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -64,12 +66,12 @@ public static class WindowRunner
             else log.Warning("No audio device: the game runs silently.");
 
             var session = createSession(audio ?? (IAudioBackend)new NullAudioBackend(), log);
-            using var window = new GameWindow(settings, session, audio, Vibrator, log, includeSwap: benchmark, stored, notices, switcher);
+            using var window = new GameWindow(settings, session, audio, Vibrator, log, paceHz, stored, notices, switcher);
             var result = window.Run();
             log.Info(string.Format(CultureInfo.InvariantCulture,
-                "Window: {0} frames, frame work {1:F2} ms mean, {2:F2} ms p99; first frame {3:F0} ms after start; drawing allocated {4:F0} bytes a frame, steady frames {5:F1}; {6} collections, managed heap {7:F1} MiB.",
+                "Window: {0} frames, start to after the swap {1:F2} ms mean ({8:F2} of it in the swap), {2:F2} ms p99; first frame {3:F0} ms after start; drawing allocated {4:F0} bytes a frame, steady frames {5:F1}; {6} collections, managed heap {7:F1} MiB.",
                 result.FramesRun, result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, window.DrawBytesPerFrame, result.AllocatedBytesPerFrame, GC.CollectionCount(0),
-                GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0)));
+                GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), result.SwapMsMean));
             return result;
         }
         finally
