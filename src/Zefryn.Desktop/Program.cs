@@ -33,9 +33,13 @@ internal static class Program
             return 0;
         }
         string dataDir = cl.DataDir is null ? DataDirectory.Default() : Path.TrimEndingDirectorySeparator(Path.GetFullPath(cl.DataDir));
-        using var log = DesktopLog.Open(dataDir, cl.Verbose, Console.Error);
+        // The folder is claimed before the log opens: only its owner may rotate the log. Watching a round
+        // changes nothing there, so it claims nothing and only appends.
+        bool claims = cl.WatchPlace is null && cl.ReplayPath is null;
+        using var folderLock = claims ? DataFolderLock.Take(dataDir) : null;
+        using var log = DesktopLog.Open(dataDir, cl.Verbose, Console.Error, shared: folderLock is not { TakenByOther: false });
         log.Info("Zefryn " + VersionText() + " starting; data folder " + dataDir);
-        return CrashGuard.Run(log, () => Run(cl, dataDir, log));
+        return CrashGuard.Run(log, () => Run(cl, dataDir, log, folderLock));
     }
 
     /// <summary>The version with the short commit it was built from, e.g. 1.0.0+9904a0a.</summary>
@@ -56,7 +60,7 @@ internal static class Program
         return null;
     }
 
-    private static int Run(CommandLine cl, string dataDir, DesktopLog log)
+    private static int Run(CommandLine cl, string dataDir, DesktopLog log, DataFolderLock? claimed)
     {
         RoundRecord? replay = null;
         if (cl.WatchPlace is { } place)
@@ -100,7 +104,7 @@ internal static class Program
             var watched = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, new DiskFileStorage(canWrite: false), log));
             return WindowHost.Run(cl, assetsRoot, log, watched, new DesktopNotices(), audio => GameSession.Create(ReplayOptions(audio, replay)));
         }
-        using var folderLock = DataFolderLock.Take(dataDir);
+        var folderLock = claimed ?? throw new InvalidOperationException("A game run claims the data folder before it starts.");
         var notices = new DesktopNotices();
         if (folderLock.TakenByOther)
         {

@@ -20,14 +20,17 @@ internal sealed class DesktopLog : ILog, IDisposable
 
     public LogFile? File { get; }
 
-    /// <summary>Opens the log file in <paramref name="dataDir"/>; a folder that cannot be written costs only the file, with one warning.</summary>
-    public static DesktopLog Open(string dataDir, bool verbose, TextWriter console)
+    /// <summary>
+    /// Opens the log file in <paramref name="dataDir"/>; a folder that cannot be written costs only the file, with one warning.
+    /// <paramref name="shared"/>: this copy does not own the folder, so it appends without rotating.
+    /// </summary>
+    public static DesktopLog Open(string dataDir, bool verbose, TextWriter console, bool shared = false)
     {
         LogFile? file = null;
         string? problem = null;
         try
         {
-            file = LogFile.Open(dataDir);
+            file = LogFile.Open(dataDir, shared: shared);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -48,6 +48,59 @@ public class LogTests
     }
 
     [Fact]
+    public void ASecondCopyOnTheFolderAppendsToTheLogButNeverRotatesTheOwnersLinesAway()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-twologs-").FullName;
+        var current = Path.Combine(dir, LogFile.FileName);
+        // The owner's log is nearly full: the second copy's first lines push it over the limit.
+        File.WriteAllText(current, new string('f', (int)LogFile.DefaultMaxBytes - 100) + Environment.NewLine);
+        using (var owner = DataFolderLock.Take(dir))
+        using (var ownerLog = LogFile.Open(dir))
+        {
+            Assert.True(owner.Held);
+            ownerLog.Write("info", "owner before the second copy");
+            int code;
+            var stderr = Console.Error;
+            Console.SetError(TextWriter.Null);
+            try { code = Program.Main(["--headless", "--frames", "30", "--data-dir", dir]); }
+            finally { Console.SetError(stderr); }
+            Assert.Equal(0, code);
+            // Nothing was moved under the owner: its lines and the second copy's marked ones share its file.
+            Assert.False(File.Exists(current + ".1"));
+            var during = File.ReadAllText(current);
+            Assert.Contains("owner before the second copy", during);
+            Assert.Contains($"[warning] [pid {Environment.ProcessId}] " + Program.NotSavingNotice, during);
+            ownerLog.Write("info", "owner after the second copy");
+        }
+
+        // The owner rotated the overfull file itself, after its own line, keeping all of it.
+        var kept = File.ReadAllText(current + ".1");
+        Assert.Contains("owner before the second copy", kept);
+        Assert.EndsWith("[info] owner after the second copy" + Environment.NewLine, kept);
+    }
+
+    [Fact]
+    public void AnAppendingCopyLeavesRotationToTheOwnerSoTheOwnersLinesStay()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-shared-").FullName;
+        string line = new('s', 100);
+        using var owner = LogFile.Open(dir, maxBytes: 1000);
+        using var other = LogFile.Open(dir, maxBytes: 1000, shared: true);
+        owner.Write("info", "owner one");
+        for (int i = 0; i < 30; i++) other.Write("info", line);
+        owner.Write("info", "owner two");
+        for (int i = 0; i < 30; i++) other.Write("info", line);
+
+        var current = Path.Combine(dir, LogFile.FileName);
+        var text = File.ReadAllText(current + ".1") + File.ReadAllText(current);
+        Assert.Contains("owner one", text);
+        Assert.Contains("owner two", text);
+        Assert.Equal(60, text.Split('\n').Count(l => l.EndsWith(line, StringComparison.Ordinal)));
+        // The other copy's lines after the owner's rotation went to the live file, not the kept one.
+        Assert.Equal(30, File.ReadAllText(current).Split('\n').Count(l => l.EndsWith(line, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AThrownExceptionLandsInTheFileWithItsStack()
     {
         var dir = Directory.CreateTempSubdirectory("zefryn-crash-").FullName;
