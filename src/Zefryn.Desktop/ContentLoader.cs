@@ -10,9 +10,15 @@ internal static class ContentLoader
     internal static (string root, GameContent content) Load()
     {
         var root = ManageVariablesLoader.FindAssetsRoot();
+        return (root, Load(root));
+    }
+
+    /// <summary>Loads the content under a found <paramref name="root"/>; touches files only, so it may run on any thread.</summary>
+    internal static GameContent Load(string root)
+    {
         var library = new AssetLibrary(root);
         var vars = ManageVariablesLoader.Load(library);
-        return (root, new GameContent(vars, name => InterfaceSprite(library, name)));
+        return new GameContent(vars, name => InterfaceSprite(library, name));
     }
 
     /// <summary>Interface pictures are decoration: a missing one leaves its widget plain instead of stopping the game.</summary>

@@ -88,21 +88,38 @@ internal static class Program
             if (cl.Headless) return HeadlessReplay.Run(cl, replay, Console.Out, Console.Error);
         }
         string assetsRoot;
-        GameContent content;
         try
         {
-            (assetsRoot, content) = ContentLoader.Load();
+            assetsRoot = ManageVariablesLoader.FindAssetsRoot();
         }
         catch (AssetLoadException e)
         {
             log.Error("Cannot start: " + e.Message);
             return 1;
         }
+        // Read while the window opens: it is file work only, and the window spends most of the start-up opening.
+        var loading = Task.Run(() => ContentLoader.Load(assetsRoot));
+        // Says why the content cannot be read, once it has been (false: it was read).
+        bool ContentFailed()
+        {
+            try
+            {
+                loading.GetAwaiter().GetResult();
+                return false;
+            }
+            catch (AssetLoadException e)
+            {
+                log.Error("Cannot start: " + e.Message);
+                return true;
+            }
+        }
+        GameContent Content() => loading.GetAwaiter().GetResult();
+        if (cl.Headless && ContentFailed()) return 1;
         if (replay is not null)
         {
             // Watching changes nothing in the data folder, so it needs no claim on it and saves no settings.
             var watched = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, new DiskFileStorage(canWrite: false), log));
-            return WindowHost.Run(cl, assetsRoot, log, watched, new DesktopNotices(), audio => GameSession.Create(ReplayOptions(audio, replay)));
+            return WindowHost.Run(cl, assetsRoot, log, watched, new DesktopNotices(), audio => GameSession.Create(ReplayOptions(audio, replay)), contentFailed: ContentFailed);
         }
         var folderLock = claimed ?? throw new InvalidOperationException("A game run claims the data folder before it starts.");
         var notices = new DesktopNotices();
@@ -118,7 +135,7 @@ internal static class Program
         using var house = new HouseServices(dataDir, files, log, board: BoardAddress(cl, deviceSettings.Current, log), playerName: deviceSettings.Current.PlayerName);
         SessionOptions ReplayOptions(IAudioBackend audio, RoundRecord record) => new()
         {
-            Audio = audio, Platform = ReplayPlatform.Services(log), Content = content, Replay = record,
+            Audio = audio, Platform = ReplayPlatform.Services(log), Content = Content(), Replay = record,
         };
         SessionOptions Options(IAudioBackend audio, IVibrator vibrator, bool play) => new()
         {
@@ -130,7 +147,7 @@ internal static class Program
                 MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
                 DeviceSettings = deviceSettings,
             },
-            Content = content,
+            Content = Content(),
             Play = play,
             Autoplay = cl.Autoplay,
         };
@@ -154,6 +171,6 @@ internal static class Program
             return null;
         });
         return WindowHost.Run(cl, assetsRoot, log, deviceSettings, notices,
-            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, cl.Play))), switcher);
+            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, cl.Play))), switcher, ContentFailed);
     }
 }

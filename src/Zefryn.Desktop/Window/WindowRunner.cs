@@ -12,16 +12,19 @@ namespace Zefryn.Desktop.Window;
 public static class WindowRunner
 {
     public const int ExitNoDisplay = 3;
+    /// <summary>The content under the assets folder could not be read, as when it is read before the window.</summary>
+    public const int ExitBadContent = 1;
     private const int MinWidth = WindowFit.MinWidth, MinHeight = WindowFit.MinHeight;
 
     /// <summary>The window's stand-in for a vibration motor; hand it to the session's platform services.</summary>
     public static DesktopVibrator Vibrator { get; } = new();
 
     internal static WindowRunResult Run(WindowSettings settings, Func<IAudioBackend, ILog, GameSession> createSession, ILog log, DesktopSettingsStore? stored = null,
-        DesktopNotices? notices = null, SessionSwitch? switcher = null)
+        DesktopNotices? notices = null, SessionSwitch? switcher = null, Func<bool>? contentFailed = null)
     {
         if (MissingDisplay(out var why, out var probe))
         {
+            if (contentFailed?.Invoke() == true) return new WindowRunResult(ExitBadContent, 0, 0, 0, 0);
             log.Warning($"Cannot open the game window: {why}. Run with --headless to play without one.");
             return new WindowRunResult(ExitNoDisplay, 0, 0, 0, 0);
         }
@@ -40,6 +43,12 @@ public static class WindowRunner
         {
             log.Warning("Cannot open the game window: the display refused it. Run with --headless to play without one.");
             return new WindowRunResult(ExitNoDisplay, 0, 0, 0, 0);
+        }
+        // The content was read while the window opened; a fault in it stops the start before the window shows.
+        if (contentFailed?.Invoke() == true)
+        {
+            Raylib.CloseWindow();
+            return new WindowRunResult(ExitBadContent, 0, 0, 0, 0);
         }
 
         RaylibAudioBackend? audio = null;
