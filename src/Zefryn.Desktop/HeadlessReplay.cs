@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Zefryn.Game;
@@ -23,21 +22,8 @@ internal static class HeadlessReplay
         return r.Ok ? 0 : 1;
     }
 
-    private static bool WriteStats(string path, ReplayResult r, TextWriter errors)
-    {
-        var buffer = new ArrayBufferWriter<byte>(512);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Fill(w, r);
-        try
-        {
-            new DiskFileStorage().Write(Path.GetFullPath(path), buffer.WrittenSpan);
-            return true;
-        }
-        catch (IOException e)
-        {
-            errors.WriteLine($"zefryn: could not write the statistics to {path}: {e.Message}");
-            return false;
-        }
-    }
+    private static bool WriteStats(string path, ReplayResult r, TextWriter errors) =>
+        StatsFile.WriteJson(path, w => Fill(w, r), why => errors.WriteLine($"zefryn: could not write the statistics to {path}: {why}"));
 
     private static void Fill(Utf8JsonWriter w, ReplayResult r)
     {

@@ -15,10 +15,14 @@ internal static class StatsFile
     }
 
     /// <summary>Writes the summary whole (or not at all); false, with one line in the log, when it could not be written.</summary>
-    internal static bool Write(string path, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowFigures? window, ILog log)
+    internal static bool Write(string path, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowFigures? window, ILog log) =>
+        WriteJson(path, w => Fill(w, cl, frames, session, meter, window), why => log.Warning($"Could not write the statistics to {path}: {why}"));
+
+    /// <summary>Writes a JSON summary whole (or not at all); false, after telling <paramref name="failed"/> why, when it could not be written.</summary>
+    internal static bool WriteJson(string path, Action<Utf8JsonWriter> fill, Action<string> failed)
     {
         var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Fill(w, cl, frames, session, meter, window);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) fill(w);
         try
         {
             // Not a kept file, but written the same careful way: a failure leaves no half summary behind.
@@ -27,7 +31,7 @@ internal static class StatsFile
         }
         catch (IOException e)
         {
-            log.Warning($"Could not write the statistics to {path}: {e.Message}");
+            failed(e.Message);
             return false;
         }
     }
