@@ -12,6 +12,7 @@ internal static partial class LinuxFiles
 {
     private const int WriteOnly = 0x1, Create = 0x40, Exclusive = 0x80, Truncate = 0x200, Append = 0x400, CloseOnExec = 0x80000;
     private const int LockExclusive = 2, LockNoWait = 4;
+    private const int SeekEnd = 2;
     private const int Interrupted = 4, NoEntry = 2, WouldBlock = 11;
     private const int Everyone = 0x1B6; // 0666 before the umask, as the runtime's own files
     private const int OwnerOnly = 0x180; // 0600
@@ -61,6 +62,13 @@ internal static partial class LinuxFiles
                 done += (int)n;
             }
         }
+    }
+
+    /// <summary>The file's length now, appends of other writers included.</summary>
+    public static long Size(int fd, string path)
+    {
+        long end = lseek(fd, 0, SeekEnd);
+        return end >= 0 ? end : throw Failure(path, Marshal.GetLastPInvokeError());
     }
 
     public static void Sync(int fd, string path)
@@ -119,6 +127,9 @@ internal static partial class LinuxFiles
 
     [LibraryImport("libc.so.6", SetLastError = true)]
     private static unsafe partial nint write(int fd, byte* buffer, nuint count);
+
+    [LibraryImport("libc.so.6", SetLastError = true)]
+    private static partial long lseek(int fd, long offset, int whence);
 
     [LibraryImport("libc.so.6", SetLastError = true)]
     private static partial int fsync(int fd);
