@@ -103,7 +103,7 @@ internal sealed class DiskFileStorage : IFileStorage
         if (names is null || !ReferenceEquals(names.Target, target))
             named = names = new Names(target, Path.GetDirectoryName(target) ?? ".", TempPath(target));
         string folder = names.Folder, temp = names.Temp;
-        Stream? open = null;
+        DiskFile? open = null;
         bool created = false;
         try
         {
@@ -113,9 +113,9 @@ internal sealed class DiskFileStorage : IFileStorage
                 throw new IOException($"{target} is not a regular file; it is left as it is");
             open = steps.Create(temp, ownerOnly);
             created = true;
-            steps.Write(open, bytes);
-            steps.FlushToDisk(open);
-            var done = open;
+            steps.Write(open.Value, bytes);
+            steps.FlushToDisk(open.Value);
+            var done = open.Value;
             open = null;
             steps.Close(done);
             steps.Replace(temp, target);
@@ -124,8 +124,8 @@ internal sealed class DiskFileStorage : IFileStorage
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (open is { } unclosed) Quietly(() => steps.Close(unclosed));
-            if (created) Quietly(() => steps.Delete(temp));
+            if (open is { } unclosed) CloseQuietly(unclosed);
+            if (created) DeleteQuietly(temp);
             throw e as IOException ?? new IOException(e.Message, e);
         }
     }
@@ -193,9 +193,16 @@ internal sealed class DiskFileStorage : IFileStorage
         }
     }
 
-    private static void Quietly(Action cleanUp)
+    // No lambdas here: one capturing a local of the write would be allocated on every save, failing or not.
+    private void CloseQuietly(DiskFile file)
     {
-        try { cleanUp(); }
+        try { steps.Close(file); }
         catch (Exception) { /* the write already failed; its error says enough */ }
+    }
+
+    private void DeleteQuietly(string path)
+    {
+        try { steps.Delete(path); }
+        catch (Exception) { /* as above */ }
     }
 }

@@ -1,43 +1,73 @@
 namespace Zefryn.Desktop;
 
-/// <summary>The real disk under <see cref="DiskFileStorage"/>.</summary>
+/// <summary>
+/// The real disk under <see cref="DiskFileStorage"/>. On Linux every step is one libc call on a descriptor,
+/// so a save allocates nothing; elsewhere the runtime's streams do the same steps.
+/// </summary>
 internal sealed class DiskSteps : IDiskSteps
 {
-    public static readonly DiskSteps Instance = new();
+    public static readonly DiskSteps Instance = new(LinuxFiles.Available);
+
+    private readonly bool raw;
+
+    internal DiskSteps(bool raw) => this.raw = raw;
 
     public void CreateDirectory(string path)
     {
-        if (!Directory.Exists(path)) Directory.CreateDirectory(path);
+        // Asked without a string or an object: the folder is there on every save but the first.
+        if (FileKind.Of(path, out _) != FileKindResult.Directory) Directory.CreateDirectory(path);
     }
 
     // Shared by every plain write (the stream only reads it), so a save does not allocate it each time.
     private static readonly FileStreamOptions Plain = new() { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
 
-    public Stream Create(string path, bool ownerOnly)
+    public DiskFile Create(string path, bool ownerOnly)
     {
-        if (!ownerOnly) return new FileStream(path, Plain);
+        if (raw)
+        {
+            if (ownerOnly) LinuxFiles.Delete(path); // the mode is given only to a file being made, not to one left by a crash
+            return DiskFile.OfDescriptor(path, LinuxFiles.OpenForWrite(path, ownerOnly));
+        }
+        if (!ownerOnly) return DiskFile.OfStream(path, new FileStream(path, Plain));
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (!OperatingSystem.IsWindows())
         {
-            File.Delete(path); // the mode is given only to a file being made, not to one left by a crash
+            File.Delete(path);
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         }
-        return new FileStream(path, options);
+        return DiskFile.OfStream(path, new FileStream(path, options));
     }
 
-    public void Write(Stream file, ReadOnlySpan<byte> bytes) => file.Write(bytes);
-
-    public void FlushToDisk(Stream file)
+    public void Write(DiskFile file, ReadOnlySpan<byte> bytes)
     {
-        if (file is FileStream fs) fs.Flush(flushToDisk: true);
-        else file.Flush();
+        if (file.Stream is { } stream) stream.Write(bytes);
+        else LinuxFiles.Write(file.Descriptor, file.Path, bytes);
     }
 
-    public void Close(Stream file) => file.Dispose();
+    public void FlushToDisk(DiskFile file)
+    {
+        if (file.Stream is FileStream fs) fs.Flush(flushToDisk: true);
+        else if (file.Stream is { } stream) stream.Flush();
+        else LinuxFiles.Sync(file.Descriptor, file.Path);
+    }
 
-    public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+    public void Close(DiskFile file)
+    {
+        if (file.Stream is { } stream) stream.Dispose();
+        else LinuxFiles.Close(file.Descriptor, file.Path);
+    }
+
+    public void Replace(string source, string destination)
+    {
+        if (raw) LinuxFiles.Rename(source, destination);
+        else File.Move(source, destination, overwrite: true);
+    }
 
     public void SyncDirectory(string path) => DirectorySync.Sync(path);
 
-    public void Delete(string path) => File.Delete(path);
+    public void Delete(string path)
+    {
+        if (raw) LinuxFiles.Delete(path);
+        else File.Delete(path);
+    }
 }

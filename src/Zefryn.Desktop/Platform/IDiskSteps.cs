@@ -9,14 +9,14 @@ internal interface IDiskSteps
     void CreateDirectory(string path);
 
     /// <summary>Opens a file for writing, creating it or emptying it; an owner-only file is made anew, readable by this user alone.</summary>
-    Stream Create(string path, bool ownerOnly);
+    DiskFile Create(string path, bool ownerOnly);
 
-    void Write(Stream file, ReadOnlySpan<byte> bytes);
+    void Write(DiskFile file, ReadOnlySpan<byte> bytes);
 
     /// <summary>Pushes the file's bytes through to the storage device.</summary>
-    void FlushToDisk(Stream file);
+    void FlushToDisk(DiskFile file);
 
-    void Close(Stream file);
+    void Close(DiskFile file);
 
     /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/> in one step.</summary>
     void Replace(string source, string destination);

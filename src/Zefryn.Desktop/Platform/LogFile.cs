@@ -6,20 +6,27 @@ namespace Zefryn.Desktop;
 /// <summary>
 /// A small text log in the data folder. When the file passes <see cref="MaxBytes"/> it becomes
 /// <c>zefryn.log.1</c> (replacing the older one) and a fresh file starts, so two files at most stay on disk.
-/// Every line is flushed at once: a crash must not eat the lines that explain it.
+/// Every line goes out in one write at once: a crash must not eat the lines that explain it.
+///
 /// Only the copy that owns the data folder rotates. Another copy only appends, its lines marked with its
 /// process id: were it to rotate too, the owner's next rotation would move its fresh file over the owner's lines.
+/// On Linux the file is opened for appending, so the system puts each line whole at the end whoever else writes;
+/// elsewhere a writer seeks to the end first. An appending copy that finds the file past
+/// <see cref="SharedCap"/> (no owner is rotating it) stops adding lines, saying so once.
 /// </summary>
 internal sealed class LogFile : IDisposable
 {
     public const string FileName = "zefryn.log";
     public const long DefaultMaxBytes = 256 * 1024;
+    public const string FullNotice = "the log file is full; this copy adds no more lines until the copy that owns the data folder starts a fresh one";
+
+    private static readonly UTF8Encoding Utf8 = new(false);
 
     private readonly object gate = new();
     private readonly long maxBytes;
     private readonly string? tag;
-    private FileStream? stream;
-    private StreamWriter? writer;
+    private bool open;
+    private bool saidFull;
 
     private LogFile(string path, long maxBytes, string? tag)
     {
@@ -31,6 +38,9 @@ internal sealed class LogFile : IDisposable
     public string Path { get; }
     public long MaxBytes => maxBytes;
 
+    /// <summary>How long an appending copy lets the file grow: twice the owner's limit means no owner is rotating it.</summary>
+    public long SharedCap => 2 * maxBytes;
+
     /// <summary>
     /// Opens (and first rotates, if it is full and <paramref name="shared"/> is false) the log in
     /// <paramref name="folder"/>; throws when the folder cannot be written. A shared log is one whose folder
@@ -40,28 +50,40 @@ internal sealed class LogFile : IDisposable
     {
         Directory.CreateDirectory(folder);
         var log = new LogFile(System.IO.Path.Combine(folder, FileName), maxBytes, shared ? "[pid " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "] " : null);
-        log.OpenStream();
+        if (!shared && File.Exists(log.Path) && new FileInfo(log.Path).Length > maxBytes) log.Rotate();
+        LogSink.Open(log.Path).Dispose(); // fails here, once, when the folder cannot be written
+        log.open = true;
         return log;
     }
 
     public void Write(string level, string message)
     {
-        var line = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " [" + level + "] " + tag + message;
+        string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        byte[] line = Utf8.GetBytes(stamp + " [" + level + "] " + tag + message + Environment.NewLine);
         lock (gate)
         {
-            if (writer is null) return;
+            if (!open) return;
             try
             {
-                // The owner may have rotated the file away under a shared log: open it anew, so that a late line (a
-                // crash's stack) lands in the live log, not in one the owner's next rotation replaces.
-                if (tag is not null) OpenStream();
-                // Another copy may have appended since: a stream writes at its own position, not at the end.
-                stream!.Seek(0, SeekOrigin.End);
-                writer.WriteLine(line);
-                writer.Flush();
-                if (tag is null && stream.Length > maxBytes) OpenStream();
+                // Opened anew for each line: the owner may have rotated the file away since the last one (a shared
+                // log must land a late line, a crash's stack, in the live file), and no descriptor stays held.
+                using var sink = LogSink.Open(Path);
+                long size = sink.Size();
+                if (tag is not null && size > SharedCap)
+                {
+                    if (!saidFull) sink.Append(Utf8.GetBytes(stamp + " [warning] " + tag + FullNotice + Environment.NewLine));
+                    saidFull = true;
+                    return;
+                }
+                saidFull = false;
+                sink.Append(line);
+                if (tag is null && size + line.Length > maxBytes)
+                {
+                    sink.Dispose();
+                    Rotate();
+                }
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full disk must not stop the game; the log is a courtesy.
             }
@@ -70,20 +92,8 @@ internal sealed class LogFile : IDisposable
 
     public void Dispose()
     {
-        lock (gate)
-        {
-            writer?.Dispose();
-            writer = null;
-            stream = null;
-        }
+        lock (gate) open = false;
     }
 
-    private void OpenStream()
-    {
-        writer?.Dispose();
-        if (tag is null && File.Exists(Path) && new FileInfo(Path).Length > maxBytes)
-            File.Move(Path, Path + ".1", overwrite: true);
-        stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        writer = new StreamWriter(stream, new UTF8Encoding(false));
-    }
+    private void Rotate() => File.Move(Path, Path + ".1", overwrite: true);
 }

@@ -32,8 +32,16 @@ internal static class X11Display
         if (string.IsNullOrEmpty(name)) return "no display is set (DISPLAY is empty)";
         var address = XDisplayAddress.Parse(name);
         if (address is null) return $"the display name {name} is not of the form [host]:number[.screen]";
-        foreach (var endPoint in address.EndPoints())
-            if ((held = Connect(endPoint)) is not null) return null;
+        if (OperatingSystem.IsLinux() && address.Host is null)
+        {
+            foreach (var socketName in address.SocketNames())
+                if ((held = UnixSocketProbe.Connect(socketName)) is not null) return null;
+        }
+        else
+        {
+            foreach (var endPoint in address.EndPoints())
+                if ((held = Connect(endPoint)) is not null) return null;
+        }
         return $"the display {name} cannot be reached";
     }
 

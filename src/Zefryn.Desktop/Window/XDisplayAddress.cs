@@ -39,19 +39,26 @@ internal sealed record XDisplayAddress(string? Host, int Number, string? SocketP
         return new XDisplayAddress(local ? null : hostPart, number, null);
     }
 
-    /// <summary>The places to try, in order.</summary>
-    public IEnumerable<EndPoint> EndPoints()
+    /// <summary>The local socket names to try, in order (an abstract one starts with NUL); none for a display on TCP.</summary>
+    public IEnumerable<string> SocketNames()
     {
         if (SocketPath is not null)
         {
-            yield return new UnixDomainSocketEndPoint(SocketPath);
+            yield return SocketPath;
             yield break;
         }
+        if (Host is not null) yield break;
+        string path = LocalSocketFolder + Number;
+        if (OperatingSystem.IsLinux()) yield return "\0" + path;
+        yield return path;
+    }
+
+    /// <summary>The places to try, in order.</summary>
+    public IEnumerable<EndPoint> EndPoints()
+    {
         if (Host is null)
         {
-            string path = LocalSocketFolder + Number;
-            if (OperatingSystem.IsLinux()) yield return new UnixDomainSocketEndPoint("\0" + path);
-            yield return new UnixDomainSocketEndPoint(path);
+            foreach (var name in SocketNames()) yield return new UnixDomainSocketEndPoint(name);
             yield break;
         }
         int port = 6000 + Number;

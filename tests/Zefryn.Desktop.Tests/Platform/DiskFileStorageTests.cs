@@ -73,18 +73,63 @@ public sealed class DiskFileStorageTests : IDisposable
         Assert.NotEqual(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(File1) & ~UnixFileMode.UserExecute);
     }
 
-    [Fact]
-    public void Writing_the_same_file_again_allocates_little()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Writing_the_same_file_again_allocates_nothing_where_the_system_gives_raw_descriptors(bool ownerOnly)
     {
         // A record round saves every second; the window's steady frames must not fill the heap with it.
         var files = new DiskFileStorage();
         string path = File1;
-        files.Write(path, New);
+        for (int i = 0; i < 2; i++) Write();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) files.Write(path, New);
+        for (int i = 0; i < 50; i++) Write();
         long perWrite = (GC.GetAllocatedBytesForCurrentThread() - before) / 50;
-        Assert.True(perWrite <= 256, $"{perWrite} bytes a write");
+        Assert.True(perWrite <= (LinuxFiles.Available ? 0 : 256), $"{perWrite} bytes a write");
         Assert.Equal(New, File.ReadAllBytes(File1));
+        Assert.Equal(["kept.dat"], Directory.GetFiles(dir).Select(Path.GetFileName));
+
+        void Write()
+        {
+            if (ownerOnly) files.WriteOwnerOnly(path, New);
+            else files.Write(path, New);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Raw_descriptors_and_streams_refuse_the_same_writes_and_leave_the_old_file(bool raw)
+    {
+        if (raw && !LinuxFiles.Available) throw new SkipException("no raw descriptors on this system");
+        var files = new DiskFileStorage(steps: new DiskSteps(raw));
+        File.WriteAllBytes(File1, Old);
+        string temp = DiskFileStorage.TempPath(File1);
+
+        // A writer of this process still holds the temporary file: the second one must not mix its bytes in.
+        var holder = new DiskSteps(raw);
+        var held = holder.Create(temp, ownerOnly: false);
+        try
+        {
+            Assert.ThrowsAny<IOException>(() => files.Write(File1, New));
+        }
+        finally
+        {
+            holder.Close(held);
+        }
+        Assert.Equal(Old, File.ReadAllBytes(File1));
+
+        // Something that cannot be opened for writing where the temporary file goes.
+        File.Delete(temp);
+        Directory.CreateDirectory(temp);
+        Assert.ThrowsAny<IOException>(() => files.Write(File1, New));
+        Assert.Equal(Old, File.ReadAllBytes(File1));
+        Directory.Delete(temp);
+
+        files.Write(File1, New);
+        files.WriteOwnerOnly(File1, New);
+        Assert.Equal(New, File.ReadAllBytes(File1));
+        Assert.Equal(["kept.dat"], Directory.GetFiles(dir).Select(Path.GetFileName));
     }
 
     [Fact]

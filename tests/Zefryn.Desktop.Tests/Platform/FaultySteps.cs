@@ -4,7 +4,7 @@ namespace Zefryn.Desktop.Tests;
 internal sealed class FaultySteps : IDiskSteps
 {
     private readonly IDiskSteps disk = DiskSteps.Instance;
-    private readonly List<Stream> opened = new();
+    private readonly List<DiskFile> opened = new();
     private bool dead;
 
     public int FailAt { get; set; }
@@ -22,36 +22,44 @@ internal sealed class FaultySteps : IDiskSteps
         {
             // A dead process's files are closed by the system.
             dead = true;
-            foreach (var s in opened) s.Dispose();
+            foreach (var f in opened) disk.Close(f);
+            opened.Clear();
         }
         throw new IOException($"{name}: injected failure at step {FailAt}");
     }
 
     public void CreateDirectory(string path) => Step("CreateDirectory", () => disk.CreateDirectory(path));
 
-    public Stream Create(string path, bool ownerOnly)
+    public DiskFile Create(string path, bool ownerOnly)
     {
-        Stream? s = null;
+        DiskFile? f = null;
         try
         {
-            Step("Create", () => opened.Add(s = disk.Create(path, ownerOnly)));
+            Step("Create", () => opened.Add((f = disk.Create(path, ownerOnly)).Value));
         }
         catch (IOException)
         {
-            s?.Dispose(); // opened and then reported as failed: the caller never gets the handle
+            // Opened and then reported as failed: the caller never gets the handle.
+            if (f is { } made && opened.Remove(made)) disk.Close(made);
             throw;
         }
-        return s!;
+        return f!.Value;
     }
 
-    public void Write(Stream file, ReadOnlySpan<byte> bytes)
+    public void Write(DiskFile file, ReadOnlySpan<byte> bytes)
     {
         byte[] copy = bytes.ToArray();
         Step("Write", () => disk.Write(file, copy), () => disk.Write(file, copy.AsSpan(0, copy.Length / 2)));
     }
 
-    public void FlushToDisk(Stream file) => Step("FlushToDisk", () => disk.FlushToDisk(file));
-    public void Close(Stream file) => Step("Close", () => disk.Close(file));
+    public void FlushToDisk(DiskFile file) => Step("FlushToDisk", () => disk.FlushToDisk(file));
+
+    // A descriptor is closed once only: the system may hand its number to another file straight after.
+    public void Close(DiskFile file) => Step("Close", () =>
+    {
+        opened.Remove(file);
+        disk.Close(file);
+    });
     public void Replace(string source, string destination) => Step("Replace", () => disk.Replace(source, destination));
     public void SyncDirectory(string path) => Step("SyncDirectory", () => disk.SyncDirectory(path));
     public void Delete(string path) => Step("Delete", () => disk.Delete(path));

@@ -87,17 +87,67 @@ public class LogTests
         using var owner = LogFile.Open(dir, maxBytes: 1000);
         using var other = LogFile.Open(dir, maxBytes: 1000, shared: true);
         owner.Write("info", "owner one");
-        for (int i = 0; i < 30; i++) other.Write("info", line);
+        for (int i = 0; i < 10; i++) other.Write("info", line); // past the owner's limit, short of the shared cap
         owner.Write("info", "owner two");
-        for (int i = 0; i < 30; i++) other.Write("info", line);
+        for (int i = 0; i < 10; i++) other.Write("info", line);
 
         var current = Path.Combine(dir, LogFile.FileName);
         var text = File.ReadAllText(current + ".1") + File.ReadAllText(current);
         Assert.Contains("owner one", text);
         Assert.Contains("owner two", text);
-        Assert.Equal(60, text.Split('\n').Count(l => l.EndsWith(line, StringComparison.Ordinal)));
+        Assert.Equal(20, text.Split('\n').Count(l => l.EndsWith(line, StringComparison.Ordinal)));
         // The other copy's lines after the owner's rotation went to the live file, not the kept one.
-        Assert.Equal(30, File.ReadAllText(current).Split('\n').Count(l => l.EndsWith(line, StringComparison.Ordinal)));
+        Assert.Equal(10, File.ReadAllText(current).Split('\n').Count(l => l.EndsWith(line, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TwoCopiesWritingAtOnceEachLandEveryLineWhole()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-race-").FullName;
+        const int PerWriter = 1500;
+        using var owner = LogFile.Open(dir, maxBytes: 64L << 20);
+        using var other = LogFile.Open(dir, maxBytes: 64L << 20, shared: true);
+        // Two writers on each file, lines of different lengths, so a line written over another shows torn.
+        var writers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
+        {
+            var log = w % 2 == 0 ? owner : other;
+            string body = new((char)('a' + w), 40 + 70 * w);
+            for (int i = 0; i < PerWriter; i++) log.Write("info", $"{w}:{i}:{body}");
+        })).ToList();
+        writers.ForEach(t => t.Start());
+        writers.ForEach(t => t.Join());
+
+        var seen = new HashSet<string>();
+        foreach (var l in File.ReadAllLines(Path.Combine(dir, LogFile.FileName)))
+        {
+            var m = System.Text.RegularExpressions.Regex.Match(l, @"^\S+ \S+ \[info\] (\[pid \d+\] )?(\d):(\d+):([a-z]+)$");
+            Assert.True(m.Success, "torn line: " + l);
+            int w = m.Groups[2].Value[0] - '0';
+            Assert.Equal(new string((char)('a' + w), 40 + 70 * w), m.Groups[4].Value);
+            Assert.Equal(w % 2 == 1, m.Groups[1].Success);
+            Assert.True(seen.Add(m.Groups[2].Value + ":" + m.Groups[3].Value), "line twice: " + l);
+        }
+        Assert.Equal(4 * PerWriter, seen.Count);
+    }
+
+    [Fact]
+    public void ACopyThatNeverRotatesStopsAtTheCapSayingSoOnceAndGoesOnAfterTheOwnerRotates()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-cap-").FullName;
+        var current = Path.Combine(dir, LogFile.FileName);
+        string line = new('s', 100);
+        using var other = LogFile.Open(dir, maxBytes: 1000, shared: true);
+        for (int i = 0; i < 200; i++) other.Write("info", line);
+
+        long size = new FileInfo(current).Length;
+        Assert.InRange(size, other.SharedCap, other.SharedCap + 400);
+        var text = File.ReadAllText(current);
+        Assert.Equal(1, text.Split('\n').Count(l => l.EndsWith(LogFile.FullNotice, StringComparison.Ordinal)));
+
+        // An owner starts and rotates the full file away: the other copy's lines go on in the fresh one.
+        using (var owner = LogFile.Open(dir, maxBytes: 1000)) owner.Write("info", "owner");
+        other.Write("info", "after the rotation");
+        Assert.EndsWith("after the rotation" + Environment.NewLine, File.ReadAllText(current));
     }
 
     [Fact]

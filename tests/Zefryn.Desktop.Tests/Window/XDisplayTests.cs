@@ -47,6 +47,22 @@ public class XDisplayTests
         Assert.Equal(new IPEndPoint(IPAddress.Loopback, 6042), Assert.Single(XDisplayAddress.Parse("127.0.0.1:42.0")!.EndPoints()));
 
     [SkippableFact]
+    public void A_local_display_answers_on_its_abstract_socket()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "abstract sockets are Linux's");
+        // A display number no server here uses, whose file socket does not exist either.
+        int number = Enumerable.Range(40000 + Environment.ProcessId % 1000, 1000).First(n => !File.Exists("/tmp/.X11-unix/X" + n));
+        using (var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+        {
+            server.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + number));
+            server.Listen(4);
+            Assert.Null(X11Display.Problem(":" + number));
+            Assert.Null(X11Display.Problem("unix:" + number + ".0"));
+        }
+        Assert.Contains("cannot be reached", X11Display.Problem(":" + number));
+    }
+
+    [SkippableFact]
     public void A_display_answers_while_its_socket_listens_and_not_after()
     {
         Skip.If(OperatingSystem.IsWindows(), "X displays are a Unix affair");
