@@ -25,14 +25,17 @@ internal sealed class TextureStore : IDisposable
     /// </summary>
     public sealed class Decoded : IDisposable
     {
-        internal readonly List<(string Name, Image Picture)> Pictures = new();
+        internal readonly List<Picture> Pictures = new();
 
         public void Dispose()
         {
-            foreach (var p in Pictures) Raylib.UnloadImage(p.Picture);
+            foreach (var p in Pictures) Raylib.UnloadImage(p.Image);
             Pictures.Clear();
         }
     }
+
+    /// <summary>A class, not a tuple: a list of it shares the runtime's precompiled code.</summary>
+    internal sealed record Picture(string Name, Image Image);
 
     private readonly string assetsRoot;
     private readonly ILog log;
@@ -63,7 +66,7 @@ internal sealed class TextureStore : IDisposable
         string folder = Path.Combine(assetsRoot, "sprites");
         if (!Directory.Exists(folder)) return decoded;
         foreach (var file in Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal))
-            decoded.Pictures.Add(("sprites/" + Path.GetFileName(file), Raylib.LoadImage(file)));
+            decoded.Pictures.Add(new Picture("sprites/" + Path.GetFileName(file), Raylib.LoadImage(file)));
         return decoded;
     }
 
