@@ -26,10 +26,15 @@ internal sealed class DiskFileStorage : IFileStorage
 
     public bool CanWrite { get; }
 
-    // The names around the last file written, so the saves of a record round do not build them every second.
-    // One object swapped whole: writes come from the game's thread and from the board's, each sees a matching set.
+    // The names around the last few files written, so the saves of a record round do not build them every
+    // second although a round's record file is written between two of them. Each entry is one object swapped
+    // whole: writes come from the game's thread and from the board's, and each sees a matching set; a race
+    // only costs a rebuilt entry. The least recently used entry makes way.
     private sealed record Names(string Target, string Folder, string Temp);
-    private Names? named;
+    private const int Remembered = 4;
+    private readonly Names?[] named = new Names?[Remembered];
+    private readonly long[] usedAt = new long[Remembered];
+    private long uses;
 
     internal static string TempPath(string target) => target + "." + Environment.ProcessId + ".tmp";
 
@@ -99,9 +104,7 @@ internal sealed class DiskFileStorage : IFileStorage
     {
         RefuseWithoutOwnership();
         string target = Target(path);
-        var names = named;
-        if (names is null || !ReferenceEquals(names.Target, target))
-            named = names = new Names(target, Path.GetDirectoryName(target) ?? ".", TempPath(target));
+        var names = NamesOf(target);
         string folder = names.Folder, temp = names.Temp;
         DiskFile? open = null;
         bool created = false;
@@ -128,6 +131,25 @@ internal sealed class DiskFileStorage : IFileStorage
             if (created) DeleteQuietly(temp);
             throw e as IOException ?? new IOException(e.Message, e);
         }
+    }
+
+    private Names NamesOf(string target)
+    {
+        long now = Interlocked.Increment(ref uses);
+        int oldest = 0;
+        for (int i = 0; i < Remembered; i++)
+        {
+            if (named[i] is { } known && ReferenceEquals(known.Target, target))
+            {
+                usedAt[i] = now;
+                return known;
+            }
+            if (usedAt[i] < usedAt[oldest]) oldest = i;
+        }
+        var made = new Names(target, Path.GetDirectoryName(target) ?? ".", TempPath(target));
+        named[oldest] = made;
+        usedAt[oldest] = now;
+        return made;
     }
 
     public void Move(string source, string destination)

@@ -96,6 +96,27 @@ public sealed class DiskFileStorageTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void A_save_between_writes_of_other_files_still_allocates_nothing()
+    {
+        if (!LinuxFiles.Available) throw new SkipException("no raw descriptors on this system");
+        // A round's record file, under a new name each round, is written between two saves of the game.
+        var files = new DiskFileStorage();
+        string save = File1;
+        files.Write(save, Old);
+        long inSaves = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            files.Write(Path.Combine(dir, $"round-{i}.dat"), New);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            files.Write(save, Old);
+            inSaves += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, inSaves);
+        Assert.Equal(Old, File.ReadAllBytes(save));
+        Assert.Equal(New, File.ReadAllBytes(Path.Combine(dir, "round-19.dat")));
+    }
+
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
