@@ -32,6 +32,13 @@ internal static class Program
             Console.WriteLine("Zefryn " + VersionText());
             return 0;
         }
+        if (cl.Headless) return Start(cl);
+        // A window run opens its window on this thread while the rest of the start-up goes on beside it.
+        return Window.WindowThread.Run(benchmark: cl.Frames > 0 && cl.FixedDt is not null, () => Start(cl));
+    }
+
+    private static int Start(CommandLine cl)
+    {
         string dataDir = cl.DataDir is null ? DataDirectory.Default() : Path.TrimEndingDirectorySeparator(Path.GetFullPath(cl.DataDir));
         // The folder is claimed before the log opens: only its owner may rotate the log. Watching a round
         // changes nothing there, so it claims nothing and only appends.

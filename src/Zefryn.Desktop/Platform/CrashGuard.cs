@@ -1,8 +1,8 @@
 namespace Zefryn.Desktop;
 
 /// <summary>
-/// Makes sure an unexpected exception reaches the log with its stack: caught around the run on the main
-/// thread (the program then exits with <see cref="ExitCrash"/>), and reported from any other thread before the
+/// Makes sure an unexpected exception reaches the log with its stack: caught around the run (the window's work is
+/// handed back to it) and the program then exits with <see cref="ExitCrash"/>; reported from any other thread before the
 /// runtime ends the process.
 /// </summary>
 internal static class CrashGuard

@@ -6,8 +6,9 @@ using Zefryn.Game;
 namespace Zefryn.Desktop.Window;
 
 /// <summary>
-/// Opens the window and the audio device, makes the game session with the audio back end (a silent one when
-/// there is no device), runs the frame loop and closes everything again.
+/// Makes the game session while the window opens (on <see cref="WindowThread"/>'s first thread), then, on that
+/// thread, opens the audio device, runs the frame loop and closes everything again. The session is made with
+/// a held audio back end that plays into the device's (or a silent one when there is no device) once it is open.
 /// </summary>
 public static class WindowRunner
 {
@@ -19,38 +20,36 @@ public static class WindowRunner
     /// <summary>The window's stand-in for a vibration motor; hand it to the session's platform services.</summary>
     public static DesktopVibrator Vibrator { get; } = new();
 
+    /// <summary>Called on the start-up's thread of a <see cref="WindowThread.Run"/>; the window's part runs on the first thread.</summary>
     internal static WindowRunResult Run(WindowSettings settings, Func<IAudioBackend, ILog, GameSession> createSession, ILog log, DesktopSettingsStore? stored = null,
         DesktopNotices? notices = null, SessionSwitch? switcher = null, Func<bool>? contentFailed = null)
     {
-        if (MissingDisplay(out var why, out var probe))
+        var window = WindowThread.Current ?? throw new InvalidOperationException("A window run starts through WindowThread.Run.");
+        if (window.DisplayProblem() is { } why)
         {
             if (contentFailed?.Invoke() == true) return new WindowRunResult(ExitBadContent, 0, 0, 0, 0);
             log.Warning($"Cannot open the game window: {why}. Run with --headless to play without one.");
             return new WindowRunResult(ExitNoDisplay, 0, 0, 0, 0);
         }
+        // The content was read while the window opened; a fault in it stops the start before the window shows
+        // (the window thread closes the hidden window).
+        if (contentFailed?.Invoke() == true) return new WindowRunResult(ExitBadContent, 0, 0, 0, 0);
+        var audio = new HeldAudioBackend();
+        var session = createSession(audio, log);
+        return window.Invoke(() => RunOpened(window, settings, session, audio, log, stored, notices, switcher));
+    }
 
-        // A timed run with a fixed frame time wants every frame's own cost, not the monitor's pace.
-        bool benchmark = settings.Frames > 0 && settings.FixedDt is not null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (!benchmark) flags |= ConfigFlags.VSyncHint;
-        // The window opens hidden and small: its real size depends on the monitor, which is known only once it is open.
-        Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-        JitWarmup.Start();
-        Raylib.InitWindow(MinWidth, MinHeight, "Zefryn");
-        probe?.Dispose(); // only now: see X11Display
-        if (!Raylib.IsWindowReady())
+    private static WindowRunResult RunOpened(WindowThread window, WindowSettings settings, GameSession session, HeldAudioBackend held, ILog log,
+        DesktopSettingsStore? stored, DesktopNotices? notices, SessionSwitch? switcher)
+    {
+        if (!window.Ready)
         {
             log.Warning("Cannot open the game window: the display refused it. Run with --headless to play without one.");
             return new WindowRunResult(ExitNoDisplay, 0, 0, 0, 0);
         }
-        // The content was read while the window opened; a fault in it stops the start before the window shows.
-        if (contentFailed?.Invoke() == true)
-        {
-            Raylib.CloseWindow();
-            return new WindowRunResult(ExitBadContent, 0, 0, 0, 0);
-        }
-
+        window.Closed(); // from here on, by this method
+        // A timed run with a fixed frame time wants every frame's own cost, not the monitor's pace.
+        bool benchmark = settings.Frames > 0 && settings.FixedDt is not null;
         RaylibAudioBackend? audio = null;
         bool audioOpen = false;
         try
@@ -73,14 +72,15 @@ public static class WindowRunner
             audioOpen = Raylib.IsAudioDeviceReady();
             if (audioOpen) audio = new RaylibAudioBackend(settings.AssetsRoot, log);
             else log.Warning("No audio device: the game runs silently.");
+            held.Attach(audio ?? (IAudioBackend)new NullAudioBackend());
 
-            var session = createSession(audio ?? (IAudioBackend)new NullAudioBackend(), log);
-            using var window = new GameWindow(settings, session, audio, Vibrator, log, paceHz, stored, notices, switcher);
-            var result = window.Run();
+            using var gameWindow = new GameWindow(settings, session, audio, Vibrator, log, paceHz, stored, notices, switcher);
+            var result = gameWindow.Run();
             log.Info(string.Format(CultureInfo.InvariantCulture,
-                "Window: {0} frames, start to after the swap {1:F2} ms mean ({8:F2} of it in the swap), {2:F2} ms p99; first frame {3:F0} ms after start; drawing allocated {4:F0} bytes a frame, steady frames {5:F1}; {6} collections, managed heap {7:F1} MiB.",
-                result.FramesRun, result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, window.DrawBytesPerFrame, result.AllocatedBytesPerFrame, GC.CollectionCount(0),
-                GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), result.SwapMsMean));
+                "Window: {0} frames, start to after the swap {1:F2} ms mean ({8:F2} of it in the swap), {2:F2} ms p99; first frame {3:F0} ms after start; drawing allocated {4:F0} bytes a frame, steady frames {5:F1} ({9} of {10} allocated outside the {11} that saved); {6} collections, managed heap {7:F1} MiB.",
+                result.FramesRun, result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, gameWindow.DrawBytesPerFrame, result.AllocatedBytesPerFrame, GC.CollectionCount(0),
+                GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), result.SwapMsMean,
+                result.SteadyFramesAllocatingOutsideSaves, result.SteadyFrames, result.SavingFrames));
             return result;
         }
         finally
@@ -104,15 +104,5 @@ public static class WindowRunner
             Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-    }
-
-    /// <summary>On Linux and the BSDs the window needs an X display (XWayland serves one on Wayland desktops).</summary>
-    private static bool MissingDisplay(out string why, out IDisposable? probe)
-    {
-        why = "";
-        probe = null;
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return false;
-        why = X11Display.Problem(out probe) ?? "";
-        return why.Length > 0;
     }
 }
