@@ -27,9 +27,9 @@ internal sealed class DiskFileStorage : IFileStorage
     public bool CanWrite { get; }
 
     // The names around the last few files written, so the saves of a record round do not build them every
-    // second although a round's record file is written between two of them. Each entry is one object swapped
-    // whole: writes come from the game's thread and from the board's, and each sees a matching set; a race
-    // only costs a rebuilt entry. The least recently used entry makes way.
+    // second although a round's record file is written between two of them. Writes come from the game's thread
+    // and from the board's: the list is looked up under a lock, and each file has one entry, whose lock keeps
+    // two writes of that file apart. The least recently used entry makes way.
     private sealed record Names(string Target, string Folder, string Temp);
     private const int Remembered = 4;
     private readonly Names?[] named = new Names?[Remembered];
@@ -105,7 +105,13 @@ internal sealed class DiskFileStorage : IFileStorage
         RefuseWithoutOwnership();
         string target = Target(path);
         var names = NamesOf(target);
-        string folder = names.Folder, temp = names.Temp;
+        // Two threads writing one file would share its temporary file: one at a time.
+        lock (names) Write(names, bytes, ownerOnly);
+    }
+
+    private void Write(Names names, ReadOnlySpan<byte> bytes, bool ownerOnly)
+    {
+        string target = names.Target, folder = names.Folder, temp = names.Temp;
         DiskFile? open = null;
         bool created = false;
         try
@@ -135,11 +141,16 @@ internal sealed class DiskFileStorage : IFileStorage
 
     private Names NamesOf(string target)
     {
-        long now = Interlocked.Increment(ref uses);
+        lock (named) return Remember(target);
+    }
+
+    private Names Remember(string target)
+    {
+        long now = ++uses;
         int oldest = 0;
         for (int i = 0; i < Remembered; i++)
         {
-            if (named[i] is { } known && ReferenceEquals(known.Target, target))
+            if (named[i] is { } known && string.Equals(known.Target, target, StringComparison.Ordinal))
             {
                 usedAt[i] = now;
                 return known;

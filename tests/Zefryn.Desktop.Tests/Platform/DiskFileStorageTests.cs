@@ -120,25 +120,37 @@ public sealed class DiskFileStorageTests : IDisposable
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Raw_descriptors_and_streams_refuse_the_same_writes_and_leave_the_old_file(bool raw)
+    public void Raw_descriptors_and_streams_keep_two_writers_apart_and_refuse_what_is_not_a_file(bool raw)
     {
         if (raw && !LinuxFiles.Available) throw new SkipException("no raw descriptors on this system");
         var files = new DiskFileStorage(steps: new DiskSteps(raw));
         File.WriteAllBytes(File1, Old);
         string temp = DiskFileStorage.TempPath(File1);
 
-        // A writer of this process still holds the temporary file: the second one must not mix its bytes in.
-        var holder = new DiskSteps(raw);
-        var held = holder.Create(temp, ownerOnly: false);
-        try
+        // Two threads writing one file share its temporary file: each write must still land whole.
+        byte[] small = Enumerable.Repeat((byte)'a', 3000).ToArray(), large = Enumerable.Repeat((byte)'b', 9000).ToArray();
+        Exception? failed = null;
+        var other = new Thread(() =>
         {
-            Assert.ThrowsAny<IOException>(() => files.Write(File1, New));
-        }
-        finally
+            try
+            {
+                for (int i = 0; i < 200; i++) files.Write(new string(File1.AsSpan()), large); // the same name, another string
+            }
+            catch (IOException e)
+            {
+                failed = e;
+            }
+        });
+        other.Start();
+        for (int i = 0; i < 200; i++)
         {
-            holder.Close(held);
+            files.Write(File1, small);
+            byte[] now = ReadShared(File1);
+            Assert.True(now.SequenceEqual(small) || now.SequenceEqual(large), $"a mixed file of {now.Length} bytes");
         }
-        Assert.Equal(Old, File.ReadAllBytes(File1));
+        other.Join();
+        Assert.Null(failed);
+        File.WriteAllBytes(File1, Old);
 
         // Something that cannot be opened for writing where the temporary file goes.
         File.Delete(temp);
@@ -259,6 +271,15 @@ public sealed class DiskFileStorageTests : IDisposable
         DirectorySync.Sync(dir);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
             Assert.Throws<DirectoryNotFoundException>(() => DirectorySync.Sync(Path.Combine(dir, "missing")));
+    }
+
+    // As the game reads: without a lock, which a write in progress never blocks.
+    private static byte[] ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var bytes = new byte[f.Length];
+        f.ReadExactly(bytes);
+        return bytes;
     }
 
     [Fact]
