@@ -16,13 +16,17 @@ internal static class HeadlessRunner
         var draw = new NullDrawBackend();
         var meter = new FrameMeter(WarmUpFrames);
         long frames = 0;
+        bool loadedLastFrame = false;
         while (cl.Frames == 0 || frames < cl.Frames)
         {
             meter.Begin();
             int loadsBefore = session.World.Scenes.LoadsCompleted, endsBefore = session.Statistics.gameOvers;
             session.Frame(dt);
             session.Render(draw);
-            meter.End(session.World.Scenes.LoadsCompleted != loadsBefore, session.Statistics.gameOvers != endsBefore);
+            // The frame after a load runs the new scene's first-frame steps: part of building it.
+            bool loaded = session.World.Scenes.LoadsCompleted != loadsBefore;
+            meter.End(loaded || loadedLastFrame, session.Statistics.gameOvers != endsBefore);
+            loadedLastFrame = loaded;
             frames++;
         }
         if (cl.StatsPath is not null && !StatsFile.Write(cl.StatsPath, cl, frames, session, meter, window: null, session.World.Platform.Log))

@@ -12,6 +12,10 @@ internal static class StatsFile
     {
         public double FrameMsMaxAfterFirst { get; init; }
         public int FramesOver60HzAfterFirst { get; init; }
+        public long SteadyFrames { get; init; }
+        public long SteadyFramesAllocatingOutsideSaves { get; init; }
+        public long SavingFrames { get; init; }
+        public double AllocatedBytesPerSavingFrame { get; init; }
     }
 
     /// <summary>Writes the summary whole (or not at all); false, with one line in the log, when it could not be written.</summary>
@@ -97,6 +101,10 @@ internal static class StatsFile
             w.WriteNumber("startupMs", Math.Round(window.StartupMs, 2));
             w.WriteNumber("firstFrameUnixMs", window.FirstFrameUnixMs);
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(window.AllocatedBytesPerFrame, 3));
+            w.WriteNumber("steadyFrames", window.SteadyFrames);
+            w.WriteNumber("steadyFramesAllocatingOutsideSaves", window.SteadyFramesAllocatingOutsideSaves);
+            w.WriteNumber("savingFrames", window.SavingFrames);
+            w.WriteNumber("allocatedBytesPerSavingFrame", Math.Round(window.AllocatedBytesPerSavingFrame, 1));
             w.WriteNumber("frameMsMaxAfterFirst", Math.Round(window.FrameMsMaxAfterFirst, 4));
             w.WriteNumber("framesOver60HzAfterFirst", window.FramesOver60HzAfterFirst);
         }

@@ -22,6 +22,10 @@ internal static class WindowHost
                 {
                     FrameMsMaxAfterFirst = result.FrameMsMaxAfterFirst,
                     FramesOver60HzAfterFirst = result.FramesOver60HzAfterFirst,
+                    SteadyFrames = result.SteadyFrames,
+                    SteadyFramesAllocatingOutsideSaves = result.SteadyFramesAllocatingOutsideSaves,
+                    SavingFrames = result.SavingFrames,
+                    AllocatedBytesPerSavingFrame = result.AllocatedBytesPerSavingFrame,
                 }, log);
         return result.ExitCode == 0 && !written ? Program.ExitOutputFailed : result.ExitCode;
     }

@@ -79,6 +79,11 @@ public sealed class World
         var copy = TemplateCopier.Copy(template, this, template.Name + "(Clone)");
         copy.LocalPosition = position;
         copy.LocalRotation = rotation;
+        var census = ComponentCensus.Of(copy);
+        Lifecycle.Reserve(census);
+        Scheduler.Reserve(Lifecycle.ExpectedComponents);
+        Physics.Reserve(census);
+        Renderer.Reserve(census);
         Lifecycle.RootAdded(copy);
         Lifecycle.ObjectArrived(copy);
         return copy;

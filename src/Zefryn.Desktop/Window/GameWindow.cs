@@ -18,6 +18,8 @@ internal sealed unsafe class GameWindow : IDisposable
 
     private readonly WindowSettings settings;
     private readonly RaylibAudioBackend? audio;
+    // What a next session plays through; made once, since the switch is asked every frame.
+    private readonly IAudioBackend sessionAudio;
     private readonly SessionSwitch? switcher;
     private readonly ReplayPace pace = new();
     private readonly Func<float?> nextRecordedDt;
@@ -53,6 +55,7 @@ internal sealed unsafe class GameWindow : IDisposable
         nextRecordedDt = () => this.session.Player is { Finished: false } p ? p.Record.Frames[p.FramesPlayed].Dt : null;
         playRecordedFrame = () => this.session.Frame(0f);
         this.audio = audio;
+        sessionAudio = audio ?? (IAudioBackend)new NullAudioBackend();
         this.vibrator = vibrator;
         this.log = log;
         backend = new RaylibDrawBackend(settings.AssetsRoot, log);
@@ -71,7 +74,9 @@ internal sealed unsafe class GameWindow : IDisposable
         var startedAt = Process.GetCurrentProcess().StartTime;
         double startupMs = 0, lastNow = 0;
         long firstFrameUnixMs = 0;
-        long frames = 0, drawBytes = 0, drawFrames = 0, steadyBytes = 0, steadyFrames = 0;
+        long frames = 0, drawBytes = 0, drawFrames = 0;
+        var steady = new SteadyAllocation();
+        bool loadedLastFrame = false;
         long last = Stopwatch.GetTimestamp();
         while (settings.Frames == 0 || frames < settings.Frames)
         {
@@ -84,6 +89,7 @@ internal sealed unsafe class GameWindow : IDisposable
             FollowSettings(keys.ToggleFullscreen);
             SwitchSession(keys.Back);
             var world = session.World;
+            long saves = session.SaveWrites;
             int loads = world.Scenes.LoadsCompleted, ends = session.Statistics.gameOvers;
             var replay = session.Player;
             if (replay is not null)
@@ -163,16 +169,15 @@ internal sealed unsafe class GameWindow : IDisposable
             if (wait > 0) Raylib.WaitTime(wait);
             Raylib.PollInputEvents();
 
-            // Counted like the headless run's: a scene load builds a scene and a round's end its record on purpose;
-            // every other frame must allocate nothing.
+            // Counted like the headless run's: a scene load builds a scene (its objects' first-frame steps run in
+            // the next frame) and a round's end its record on purpose; every other frame must allocate nothing.
             // Steady play then never fills the young generation, so the scene just left would sit in memory until
             // some later collection: collect it here, in a frame that is slow anyway, and the memory stays flat.
-            if (world.Scenes.LoadsCompleted != loads) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-            else if (frames >= HeadlessRunner.WarmUpFrames && session.Statistics.gameOvers == ends)
-            {
-                steadyBytes += GC.GetAllocatedBytesForCurrentThread() - frameBytes;
-                steadyFrames++;
-            }
+            bool loaded = world.Scenes.LoadsCompleted != loads;
+            if (loaded) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            else if (!loadedLastFrame && frames >= HeadlessRunner.WarmUpFrames && session.Statistics.gameOvers == ends)
+                steady.Add(GC.GetAllocatedBytesForCurrentThread() - frameBytes, session.SaveWrites != saves);
+            loadedLastFrame = loaded;
             if (frames == 0)
             {
                 startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
@@ -188,9 +193,13 @@ internal sealed unsafe class GameWindow : IDisposable
         bool shotFailed = settings.ScreenshotPath is { } shot && frames > 0 && !WriteScreenshot(shot, lastNow);
         return new WindowRunResult(shotFailed ? Program.ExitOutputFailed : 0, frames, meter.Frames.Mean, meter.Frames.P99, startupMs, firstFrameUnixMs)
         {
-            AllocatedBytesPerFrame = steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames,
+            AllocatedBytesPerFrame = steady.BytesPerFrame,
+            SteadyFrames = steady.Frames,
+            SteadyFramesAllocatingOutsideSaves = steady.AllocatingOutsideSaves,
+            SavingFrames = steady.SavingFrames,
+            AllocatedBytesPerSavingFrame = steady.BytesPerSavingFrame,
             FrameMsMaxAfterFirst = meter.Frames.MaxAfterFirst,
-            FramesOver60HzAfterFirst = meter.Frames.CountOverAfterFirst(1000.0 / 60.0),
+            FramesOver60HzAfterFirst = meter.Frames.OverBudgetAfterFirst,
             SwapMsMean = meter.Swaps.Mean,
         };
     }
@@ -227,7 +236,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         if (switcher is null) return;
         if (backKey && session.Player is not null) switcher.Back();
-        if (switcher.Take(audio ?? (IAudioBackend)new NullAudioBackend()) is not { } next) return;
+        if (switcher.Take(sessionAudio) is not { } next) return;
         audio?.StopAll();
         input.Router.Cancel(session.World);
         session = next;

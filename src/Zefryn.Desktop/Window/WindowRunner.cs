@@ -77,9 +77,10 @@ public static class WindowRunner
             using var gameWindow = new GameWindow(settings, session, audio, Vibrator, log, paceHz, stored, notices, switcher);
             var result = gameWindow.Run();
             log.Info(string.Format(CultureInfo.InvariantCulture,
-                "Window: {0} frames, start to after the swap {1:F2} ms mean ({8:F2} of it in the swap), {2:F2} ms p99; first frame {3:F0} ms after start; drawing allocated {4:F0} bytes a frame, steady frames {5:F1}; {6} collections, managed heap {7:F1} MiB.",
+                "Window: {0} frames, start to after the swap {1:F2} ms mean ({8:F2} of it in the swap), {2:F2} ms p99; first frame {3:F0} ms after start; drawing allocated {4:F0} bytes a frame, steady frames {5:F1} ({9} of {10} allocated outside the {11} that saved); {6} collections, managed heap {7:F1} MiB.",
                 result.FramesRun, result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, gameWindow.DrawBytesPerFrame, result.AllocatedBytesPerFrame, GC.CollectionCount(0),
-                GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), result.SwapMsMean));
+                GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0), result.SwapMsMean,
+                result.SteadyFramesAllocatingOutsideSaves, result.SteadyFrames, result.SavingFrames));
             return result;
         }
         finally

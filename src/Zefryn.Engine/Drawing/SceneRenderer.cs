@@ -20,6 +20,18 @@ internal sealed class SceneRenderer
     // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
     private static readonly Comparison<SpriteRenderer> ByOrder = CompareOrder;
 
+    private int expectedSprites, expectedEffects;
+
+    /// <summary>Makes room for the sprites and bursts of a copy that registers them only when first switched on.</summary>
+    internal void Reserve(in ComponentCensus census)
+    {
+        expectedSprites += census.Sprites;
+        expectedEffects += census.Effects;
+        sprites.EnsureCapacity(expectedSprites);
+        visible.EnsureCapacity(expectedSprites);
+        effects.EnsureCapacity(expectedEffects);
+    }
+
     internal void Add(SpriteRenderer r) => sprites.Add(r);
     internal void Add(ParticleEffect e) => effects.Add(e);
     internal void Add(Camera c) => cameras.Add(c);
@@ -40,6 +52,8 @@ internal sealed class SceneRenderer
         effects.RemoveAll(e => e.IsDestroyed);
         cameras.RemoveAll(c => c.IsDestroyed);
         canvases.RemoveAll(c => c.IsDestroyed);
+        expectedSprites = sprites.Count;
+        expectedEffects = effects.Count;
     }
 
     internal Camera? MainCamera()
@@ -89,6 +103,7 @@ internal sealed class SceneRenderer
     private void CollectVisible(CameraView view)
     {
         visible.Clear();
+        visible.EnsureCapacity(sprites.Count); // grows only when sprites were added, never as more come into view
         foreach (var r in sprites)
         {
             if (r.Sprite is null || !r.IsActive) continue;

@@ -66,6 +66,22 @@ internal sealed class BroadPhase
     /// <summary>Side of the finest cells in the last call; 0 when there was nothing to sort.</summary>
     internal float CellSize => (float)cellSize[0];
 
+    /// <summary>Makes room for <paramref name="n"/> boxes, each in the grid or tested against all, and a pair each.</summary>
+    public void Reserve(int n)
+    {
+        if (level.Length < n) level = new int[n];
+        if (direct.Length < n) direct = new int[n];
+        if (entries.Length < n)
+        {
+            entries = new Entry[n];
+            sorted = new Entry[n];
+        }
+        int buckets = 1;
+        while (buckets < 2 * n) buckets <<= 1;
+        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
+        if (pairs.Length < n) pairs = new Pair[n];
+    }
+
     public void FindPairs(ReadOnlySpan<Box> boxes)
     {
         pairCount = 0;

@@ -61,6 +61,38 @@ internal sealed class PhysicsWorld
     {
         bodies.RemoveAll(b => b.IsDestroyed);
         colliders.RemoveAll(c => c.IsDestroyed);
+        expectedColliders = colliders.Count;
+        expectedBodies = bodies.Count;
+    }
+
+    private int expectedColliders, expectedBodies;
+
+    /// <summary>
+    /// Makes room for the colliders of a copy that registers them only when first switched on, and scratch for
+    /// every expected collider to take part in a step with a contact of its own; beyond that a step still grows it.
+    /// </summary>
+    internal void Reserve(in ComponentCensus census)
+    {
+        expectedColliders += census.Colliders;
+        expectedBodies += census.Bodies;
+        bodies.EnsureCapacity(expectedBodies);
+        colliders.EnsureCapacity(expectedColliders);
+        int n = expectedColliders;
+        if (shapes.Length < n)
+        {
+            Array.Resize(ref shapes, n);
+            Array.Resize(ref boxes, n);
+        }
+        if (touchFrom.Length < n)
+        {
+            Array.Resize(ref touchFrom, n);
+            Array.Resize(ref touchTo, n);
+        }
+        if (beforeStart.Length < n + 1) beforeStart = new int[n + 1];
+        if (beforeIds.Length < n) beforeIds = new int[n];
+        beginOrder.EnsureCapacity(n);
+        begins.EnsureCapacity(n);
+        broadPhase.Reserve(n);
     }
 
     internal void Integrate(float dt)

@@ -16,6 +16,8 @@ internal sealed class Lifecycle
     private readonly List<Component> frameList = new();
     private readonly List<Component> physicsList = new();
     private int batchDepth;
+    // What copies that arrived switched off will add to the lists once used; only the lists' capacity follows it.
+    private int expectedComponents, expectedFrameSteps, expectedPhysicsSteps;
 
     /// <summary>Set by the world; sequences stop the moment their owner is switched off.</summary>
     internal Scheduler? Scheduler;
@@ -27,6 +29,19 @@ internal sealed class Lifecycle
 
     internal void RootAdded(SceneObject o) => roots.Add(o);
     internal void RootRemoved(SceneObject o) => roots.Remove(o);
+
+    internal int ExpectedComponents => expectedComponents;
+
+    /// <summary>Makes room now for the parts of a copy that will join the lists when first switched on.</summary>
+    internal void Reserve(in ComponentCensus census)
+    {
+        expectedComponents += census.Components;
+        expectedFrameSteps += census.FrameSteps;
+        expectedPhysicsSteps += census.PhysicsSteps;
+        pendingStarts.EnsureCapacity(expectedComponents);
+        frameList.EnsureCapacity(expectedFrameSteps);
+        physicsList.EnsureCapacity(expectedPhysicsSteps);
+    }
 
     internal void BeginBatch() => batchDepth++;
 
@@ -183,6 +198,9 @@ internal sealed class Lifecycle
         roots.RemoveAll(r => r.IsDestroyed);
         Compact();
         pendingStarts.RemoveAll(c => c.IsDestroyed);
+        expectedComponents = pendingStarts.Count;
+        expectedFrameSteps = frameList.Count;
+        expectedPhysicsSteps = physicsList.Count;
     }
 
     internal static void Destroy(SceneObject o)

@@ -43,6 +43,13 @@ public sealed class Scheduler
         calls.Add(new Call { Owner = owner, Action = action, Due = clock.Time + delay, Rate = rate });
     }
 
+    /// <summary>Room for a sequence and a call from each of <paramref name="components"/>, made while loading rather than in play.</summary>
+    internal void Reserve(int components)
+    {
+        calls.EnsureCapacity(components);
+        sequences.EnsureCapacity(components);
+    }
+
     internal void CancelAll(Component owner)
     {
         foreach (var c in calls)

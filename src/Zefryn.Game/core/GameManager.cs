@@ -30,6 +30,9 @@ public sealed class GameManager : Component
 
     private SaveFile? saveFile;
 
+    /// <summary>Writes of the save file tried so far in this run.</summary>
+    internal long SaveWrites => saveFile?.WritesTried ?? 0;
+
     private SaveFile Store => saveFile ??= new SaveFile(World.Platform.PersistentDataPath, World.Platform.Files, World.Platform.Log);
 
     protected override void OnCreated()

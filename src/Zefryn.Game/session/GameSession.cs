@@ -62,6 +62,9 @@ public sealed class GameSession
     /// <summary>The game's joystick object is active: a round is running.</summary>
     public bool JoystickActive => UIManager.instance.IsAlive() && UIManager.instance.joystick is { ActiveInHierarchy: true };
 
+    /// <summary>Writes of the save file tried so far: a frame that saved allocates on purpose (its file's stream).</summary>
+    public long SaveWrites => GameManager.instance?.SaveWrites ?? 0;
+
     public bool IsMusicOn => GameManager.instance?.isMusicOn ?? false;
 
     /// <summary>Records every round of a live session; null in a replay.</summary>

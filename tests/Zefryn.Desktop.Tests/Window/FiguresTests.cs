@@ -19,6 +19,25 @@ public class FiguresTests
     }
 
     [Fact]
+    public void Past_its_capacity_the_figures_go_on_over_every_frame_without_allocating()
+    {
+        var s = new FrameStats(100, budgetMs: 16.7);
+        s.Add(500.0); // the first frame: start-up, left out of the longest and the over-budget count
+        for (int i = 0; i < 99; i++) s.Add(5.0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 9_900; i++) s.Add(i % 100 == 0 ? 20.0 + i / 1000 : 5.0 + (i % 7) * 0.5);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Equal(10_000, s.Count);
+        Assert.Equal(99, s.OverBudgetAfterFirst);
+        Assert.Equal(29.0, s.MaxAfterFirst);
+        double mean = (500.0 + 99 * 5.0 + Enumerable.Range(0, 9_900).Sum(i => i % 100 == 0 ? 20.0 + i / 1000 : 5.0 + (i % 7) * 0.5)) / 10_000;
+        Assert.Equal(mean, s.Mean, 9);
+        // 1 % of 10,000 frames is 100: the 99 slow ones and the first; the next is the slowest of the rest, 8 ms.
+        Assert.InRange(s.P99, 8.0, 8.0 * 1.01);
+    }
+
+    [Fact]
     public void Text_is_zero_terminated_utf8_and_encoding_new_lines_allocates_nothing()
     {
         var scratch = new Utf8Scratch();

@@ -63,9 +63,13 @@ public class WindowRunTests
         Assert.True(stats.GetProperty("startupMs").GetDouble() > 0);
         // The first frame's wall-clock time, which start-up measurements from outside rely on.
         Assert.InRange(stats.GetProperty("firstFrameUnixMs").GetInt64(), launched, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-        // Saves and a game over still allocate a little; a per-frame allocation anywhere would show as ~100 bytes a frame.
+        // Saving frames allocate a little (the file's stream); any other steady frame that allocates at all,
+        // however few bytes, is a fault.
         double bytes = stats.GetProperty("allocatedBytesPerFrame").GetDouble();
         Assert.True(bytes < 48, $"steady window frames allocate {bytes} bytes each");
+        long steady = stats.GetProperty("steadyFrames").GetInt64(), allocating = stats.GetProperty("steadyFramesAllocatingOutsideSaves").GetInt64();
+        Assert.True(steady >= 200, $"only {steady} steady frames counted");
+        Assert.True(allocating == 0, $"{allocating} of {steady} steady frames allocated without saving");
     }
 
     [SkippableFact]

@@ -42,6 +42,9 @@ internal sealed class SaveFile
     public string DataDirectory { get; }
     public string FilePath { get; }
 
+    /// <summary>Saves asked for that went to the disk, written or failed; a host tells saving frames apart by it.</summary>
+    public long WritesTried { get; private set; }
+
     /// <summary>True once a file was found that this run must not replace.</summary>
     public bool LeftAlone => leftAlone is not null;
 
@@ -55,6 +58,7 @@ internal sealed class SaveFile
             int size = SaveFileWriter.FileSize(record.getSkinUnlocked().Length);
             if (encoded.Length != size) encoded = new byte[size];
             SaveFileWriter.EncodeInto(record, encoded);
+            WritesTried++;
             files.Write(FilePath, encoded);
             return true;
         }
