@@ -18,11 +18,12 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     private CameraView view;
     private float pixelsPerUnit = 1f;
 
-    public RaylibDrawBackend(string assetsRoot, ILog log)
+    /// <summary>The pictures and font atlases may come decoded already (see <see cref="WindowPictures"/>); they are taken over.</summary>
+    public RaylibDrawBackend(string assetsRoot, ILog log, WindowPictures? decoded = null)
     {
         textures = new TextureStore(assetsRoot, log);
-        textures.LoadAll();
-        font = new UiFont(assetsRoot, log);
+        textures.LoadAll(decoded?.Sprites);
+        font = new UiFont(assetsRoot, log, decoded?.Font);
     }
 
     public UiFont Font => font;

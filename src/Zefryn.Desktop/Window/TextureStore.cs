@@ -21,6 +21,21 @@ internal sealed class TextureStore : IDisposable
         public bool InAtlas;
     }
 
+    /// <summary>
+    /// The sprites folder's pictures decoded into memory, not yet on the GPU: decoding is pure processor work,
+    /// so any thread may do it (the start-up's does, while the window opens); only the upload waits for the window.
+    /// </summary>
+    public sealed class Decoded : IDisposable
+    {
+        internal readonly List<(string Name, Image Picture)> Pictures = new();
+
+        public void Dispose()
+        {
+            foreach (var p in Pictures) Raylib.UnloadImage(p.Picture);
+            Pictures.Clear();
+        }
+    }
+
     private readonly string assetsRoot;
     private readonly ILog log;
     private readonly Dictionary<string, Loaded> byName = new(StringComparer.Ordinal);
@@ -44,32 +59,43 @@ internal sealed class TextureStore : IDisposable
         return loaded.Valid;
     }
 
-    /// <summary>
-    /// Loads every picture of the assets' sprites folder now, so no first use loads one in the middle of play,
-    /// packed into one atlas (see <see cref="SpriteAtlas"/>); pictures too large for it, or all of them when
-    /// the atlas cannot be made, get textures of their own.
-    /// </summary>
-    public void LoadAll()
+    /// <summary>Decodes every picture of the assets' sprites folder; a picture that cannot be read is reported when it is loaded.</summary>
+    public static Decoded Decode(string assetsRoot)
     {
+        var decoded = new Decoded();
         string folder = Path.Combine(assetsRoot, "sprites");
-        if (!Directory.Exists(folder)) return;
-        var pictures = new List<(string Name, Image Picture)>();
+        if (!Directory.Exists(folder)) return decoded;
         foreach (var file in Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal))
         {
-            string name = "sprites/" + Path.GetFileName(file);
             var picture = Raylib.LoadImage(file);
-            if (!Raylib.IsImageValid(picture) || picture.Width > SpriteAtlas.MaxSide || picture.Height > SpriteAtlas.MaxSide)
-            {
-                Raylib.UnloadImage(picture);
-                Load(name); // on its own, or reported as it cannot be read
-                continue;
-            }
-            Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8);
-            pictures.Add((name, picture));
+            if (Raylib.IsImageValid(picture)) Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8); // the atlas's format
+            decoded.Pictures.Add(("sprites/" + Path.GetFileName(file), picture));
         }
-        if (!LoadAtlas(pictures))
-            foreach (var (name, _) in pictures) Load(name);
-        foreach (var (_, picture) in pictures) Raylib.UnloadImage(picture);
+        return decoded;
+    }
+
+    /// <summary>
+    /// Loads every picture of the assets' sprites folder now, so no first use loads one in the middle of play:
+    /// from <paramref name="decoded"/> (which it takes over), or decoded here when none is given. They go into
+    /// one atlas (see <see cref="SpriteAtlas"/>); pictures too large for it, or all of them when the atlas
+    /// cannot be made, get textures of their own.
+    /// </summary>
+    public void LoadAll(Decoded? decoded = null)
+    {
+        using var pictures = decoded ?? Decode(assetsRoot);
+        var packed = new List<(string Name, Image Picture)>();
+        foreach (var (name, picture) in pictures.Pictures)
+        {
+            if (byName.ContainsKey(name)) Raylib.UnloadImage(picture);
+            else if (Raylib.IsImageValid(picture) && picture.Format == PixelFormat.UncompressedR8G8B8A8
+                && picture.Width <= SpriteAtlas.MaxSide && picture.Height <= SpriteAtlas.MaxSide) packed.Add((name, picture));
+            else byName[name] = Upload(name, picture);
+        }
+        pictures.Pictures.Clear();
+        if (!LoadAtlas(packed))
+            foreach (var (name, picture) in packed) byName[name] = Upload(name, picture);
+        else
+            foreach (var (_, picture) in packed) Raylib.UnloadImage(picture);
     }
 
     private unsafe bool LoadAtlas(List<(string Name, Image Picture)> pictures)
@@ -106,29 +132,34 @@ internal sealed class TextureStore : IDisposable
     private Loaded Load(string name)
     {
         if (byName.TryGetValue(name, out var known)) return known;
-        var loaded = new Loaded { Owner = this };
         string path = Path.Combine(assetsRoot, name);
+        Loaded loaded;
         if (!File.Exists(path))
         {
             log.Warning($"Missing picture {name}; drawing a plain rectangle instead.");
+            loaded = new Loaded { Owner = this };
         }
-        else
-        {
-            var native = Raylib.LoadTexture(path);
-            if (native.Id == 0)
-            {
-                log.Warning($"Could not load the picture {name}; drawing a plain rectangle instead.");
-            }
-            else
-            {
-                Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(native, TextureWrap.Clamp);
-                loaded.Native = native;
-                loaded.Source = new Rectangle(0f, 0f, native.Width, native.Height);
-                loaded.Valid = true;
-            }
-        }
+        else loaded = Upload(name, Raylib.LoadImage(path));
         byName[name] = loaded;
+        return loaded;
+    }
+
+    /// <summary>Puts a decoded picture on the GPU and frees it.</summary>
+    private Loaded Upload(string name, Image picture)
+    {
+        var loaded = new Loaded { Owner = this };
+        var native = Raylib.IsImageValid(picture) ? Raylib.LoadTextureFromImage(picture) : default;
+        Raylib.UnloadImage(picture);
+        if (native.Id == 0)
+        {
+            log.Warning($"Could not load the picture {name}; drawing a plain rectangle instead.");
+            return loaded;
+        }
+        Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+        loaded.Native = native;
+        loaded.Source = new Rectangle(0f, 0f, native.Width, native.Height);
+        loaded.Valid = true;
         return loaded;
     }
 
