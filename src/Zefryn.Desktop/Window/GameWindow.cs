@@ -42,7 +42,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private bool fullscreenSeen;
 
     public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, int paceHz,
-        DesktopSettingsStore? stored = null, DesktopNotices? notices = null, SessionSwitch? switcher = null)
+        DesktopSettingsStore? stored = null, DesktopNotices? notices = null, SessionSwitch? switcher = null, WindowPictures? pictures = null)
     {
         this.switcher = switcher;
         this.stored = stored;
@@ -58,7 +58,7 @@ internal sealed unsafe class GameWindow : IDisposable
         sessionAudio = audio ?? (IAudioBackend)new NullAudioBackend();
         this.vibrator = vibrator;
         this.log = log;
-        backend = new RaylibDrawBackend(settings.AssetsRoot, log);
+        backend = new RaylibDrawBackend(settings.AssetsRoot, log, pictures);
         // The font's atlases for this window's size are made now, not on the first frame that shows text.
         backend.WindowScale = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight).Width / ScreenLayout.TargetWidth;
         clicks = ClickSources.Open(Environment.GetEnvironmentVariable("ZEFRYN_CLICKS"));
@@ -180,7 +180,6 @@ internal sealed unsafe class GameWindow : IDisposable
             loadedLastFrame = loaded;
             if (frames == 0)
             {
-                JitWarmup.Stop(); // from here on it would only compete with play
                 startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
                 // On the wall clock, so a launcher's own start-up (dotnet run) can be measured from outside.
                 firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

@@ -35,29 +35,66 @@ internal sealed unsafe class UiFont : IDisposable
         public readonly bool Full = full;
     }
 
+    /// <summary>An atlas drawn in memory, not yet on the GPU; its glyph table goes with it into the font.</summary>
+    internal readonly struct Raster(int pixels, bool full, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public readonly int Pixels = pixels;
+        public readonly bool Full = full;
+        public readonly int Count = count;
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Atlas = atlas;
+
+        /// <summary>For a raster that never reaches the GPU.</summary>
+        public void Free()
+        {
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
+        }
+    }
+
+    /// <summary>
+    /// The font's atlases drawn in memory: pure processor work on the font file, so any thread may make them
+    /// (the start-up's does, while the window opens); only their upload waits for the window.
+    /// </summary>
+    public sealed class Atlases : IDisposable
+    {
+        internal readonly List<Raster> Rasters = new();
+        internal byte[]? FileBytes; // null: the font file is missing
+
+        public void Dispose()
+        {
+            foreach (var r in Rasters) r.Free();
+            Rasters.Clear();
+        }
+    }
+
+    private static readonly int[] Ascii = Enumerable.Range(32, 127 - 32).ToArray();
+    private static readonly int[] Full = [.. Ascii, .. Enumerable.Range(160, 256 - 160), 0x2013, 0x2014, 0x2022, 0x2026, 0x2605];
+
     private readonly List<Step> steps = new();
-    private readonly string path = "";
-    private readonly int[] full = [], ascii = [];
-    private byte[]? fileBytes; // kept while the ladder may still grow
+    private readonly List<Raster> pending = new(); // larger steps drawn ahead for the window's expected size
+    private readonly byte[]? fileBytes; // kept while the ladder may still grow
     private const int AtlasPadding = 2;
     private readonly float sizeFactor;
     private readonly float spacingFactor;
     private readonly Font fallback;
     private readonly Utf8Scratch utf8 = new();
 
-    public UiFont(string assetsRoot, Zefryn.Engine.ILog log)
+    /// <summary>The font from <paramref name="rasterised"/> (which it takes over), or rasterised here when none is given.</summary>
+    public UiFont(string assetsRoot, Zefryn.Engine.ILog log, Atlases? rasterised = null)
     {
-        path = Path.Combine(assetsRoot, FontFile);
-        if (File.Exists(path))
+        using var atlases = rasterised ?? Rasterise(assetsRoot, 0f);
+        fileBytes = atlases.FileBytes;
+        if (fileBytes is not null)
         {
-            var codepoints = new List<int>();
-            for (int c = 32; c < 127; c++) codepoints.Add(c);
-            ascii = codepoints.ToArray();
-            for (int c = 160; c < 256; c++) codepoints.Add(c);
-            codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x2605 });
-            full = codepoints.ToArray();
-            foreach (int px in FullSteps)
-                if (Load(px, full) is { } font) steps.Add(new Step(font, px, true));
+            foreach (var r in atlases.Rasters)
+            {
+                if (!r.Full) pending.Add(r);
+                else if (Upload(r) is { } font) steps.Add(new Step(font, r.Pixels, true));
+            }
+            atlases.Rasters.Clear();
             if (steps.Count == FullSteps.Length)
             {
                 sizeFactor = TtfLineFactor;
@@ -65,6 +102,7 @@ internal sealed unsafe class UiFont : IDisposable
             }
             foreach (var s in steps) Raylib.UnloadFont(s.Font);
             steps.Clear();
+            FreePending();
             log.Warning($"Could not load the font {FontFile}; using the built-in font.");
         }
         else
@@ -74,6 +112,31 @@ internal sealed unsafe class UiFont : IDisposable
         fallback = Raylib.GetFontDefault();
         sizeFactor = 1f;
         spacingFactor = 0.1f;
+    }
+
+    /// <summary>
+    /// Draws the full steps and, for a window showing <paramref name="windowPixelsPerViewPixel"/> (0: not known),
+    /// the larger steps it will want, in memory. A step that cannot be drawn ends the list there.
+    /// </summary>
+    public static Atlases Rasterise(string assetsRoot, float windowPixelsPerViewPixel)
+    {
+        var atlases = new Atlases();
+        string path = Path.Combine(assetsRoot, FontFile);
+        if (!File.Exists(path)) return atlases;
+        var bytes = atlases.FileBytes = File.ReadAllBytes(path);
+        foreach (int px in FullSteps)
+        {
+            if (DrawAtlas(bytes, px, true) is not { } r) return atlases;
+            atlases.Rasters.Add(r);
+        }
+        float needed = LargestLine * windowPixelsPerViewPixel;
+        for (int px = FullSteps[^1]; px * Stretch < needed;)
+        {
+            px = NextStep(px);
+            if (DrawAtlas(bytes, px, false) is not { } r) break;
+            atlases.Rasters.Add(r);
+        }
+        return atlases;
     }
 
     public bool IsTrueType => steps.Count > 0;
@@ -91,39 +154,56 @@ internal sealed unsafe class UiFont : IDisposable
         float needed = LargestLine * windowPixelsPerViewPixel;
         while (steps[^1].Pixels * Stretch < needed)
         {
-            int px = (int)MathF.Ceiling(steps[^1].Pixels * StepRatio);
-            if (Load(px, ascii) is not { } font) return;
+            int px = NextStep(steps[^1].Pixels);
+            int ready = pending.FindIndex(r => r.Pixels == px);
+            Raster? raster = ready >= 0 ? pending[ready] : DrawAtlas(fileBytes!, px, false);
+            if (ready >= 0) pending.RemoveAt(ready);
+            if (raster is not { } r || Upload(r) is not { } font) break;
             steps.Add(new Step(font, px, false));
         }
+        FreePending(); // drawn for a size the window did not take
     }
 
-    private Font? Load(int pixels, int[] codepoints)
+    private static int NextStep(int pixels) => (int)MathF.Ceiling(pixels * StepRatio);
+
+    private void FreePending()
     {
-        fileBytes ??= File.ReadAllBytes(path);
+        foreach (var r in pending) r.Free();
+        pending.Clear();
+    }
+
+    private static Raster? DrawAtlas(byte[] file, int pixels, bool full)
+    {
+        var codepoints = full ? Full : Ascii;
         GlyphInfo* glyphs;
-        fixed (byte* data = fileBytes)
+        fixed (byte* data = file)
         fixed (int* p = codepoints)
-            glyphs = Raylib.LoadFontData(data, fileBytes.Length, pixels, p, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, file.Length, pixels, p, codepoints.Length, FontType.Default);
         if (glyphs == null) return null;
         // Packed tightly (skyline, little padding): the atlases are about half the size of the default packing.
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixels, AtlasPadding, 1);
-        var font = new Font
-        {
-            BaseSize = pixels,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = AtlasPadding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
-        };
-        Raylib.UnloadImage(atlas);
         // Drawing reads only the atlas; the glyphs' own pictures would sit in memory for nothing.
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
+        return new Raster(pixels, full, codepoints.Length, glyphs, recs, atlas);
+    }
+
+    private static Font? Upload(Raster r)
+    {
+        var font = new Font
+        {
+            BaseSize = r.Pixels,
+            GlyphCount = r.Count,
+            GlyphPadding = AtlasPadding,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            Recs = r.Recs,
+            Glyphs = r.Glyphs,
+        };
+        Raylib.UnloadImage(r.Atlas);
         if (font.Texture.Id == 0)
         {
             Raylib.UnloadFont(font);
@@ -183,5 +263,6 @@ internal sealed unsafe class UiFont : IDisposable
     {
         foreach (var s in steps) Raylib.UnloadFont(s.Font);
         steps.Clear();
+        FreePending();
     }
 }

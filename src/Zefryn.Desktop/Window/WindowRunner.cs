@@ -36,12 +36,15 @@ public static class WindowRunner
         if (contentFailed?.Invoke() == true) return new WindowRunResult(ExitBadContent, 0, 0, 0, 0);
         var audio = new HeldAudioBackend();
         var session = createSession(audio, log);
-        return window.Invoke(() => RunOpened(window, settings, session, audio, log, stored, notices, switcher));
+        // Decoded here too, while the window still opens; the window thread only puts them on the GPU.
+        var pictures = WindowPictures.Decode(settings);
+        return window.Invoke(() => RunOpened(window, settings, session, audio, pictures, log, stored, notices, switcher));
     }
 
-    private static WindowRunResult RunOpened(WindowThread window, WindowSettings settings, GameSession session, HeldAudioBackend held, ILog log,
+    private static WindowRunResult RunOpened(WindowThread window, WindowSettings settings, GameSession session, HeldAudioBackend held, WindowPictures pictures, ILog log,
         DesktopSettingsStore? stored, DesktopNotices? notices, SessionSwitch? switcher)
     {
+        using var unused = pictures; // frees what the window did not take over
         if (!window.Ready)
         {
             log.Warning("Cannot open the game window: the display refused it. Run with --headless to play without one.");
@@ -74,7 +77,7 @@ public static class WindowRunner
             else log.Warning("No audio device: the game runs silently.");
             held.Attach(audio ?? (IAudioBackend)new NullAudioBackend());
 
-            using var gameWindow = new GameWindow(settings, session, audio, Vibrator, log, paceHz, stored, notices, switcher);
+            using var gameWindow = new GameWindow(settings, session, audio, Vibrator, log, paceHz, stored, notices, switcher, pictures);
             var result = gameWindow.Run();
             log.Info(string.Format(CultureInfo.InvariantCulture,
                 "Window: {0} frames, start to after the swap {1:F2} ms mean ({8:F2} of it in the swap), {2:F2} ms p99; first frame {3:F0} ms after start; drawing allocated {4:F0} bytes a frame, steady frames {5:F1} ({9} of {10} allocated outside the {11} that saved); {6} collections, managed heap {7:F1} MiB.",

@@ -92,14 +92,14 @@ internal sealed class WindowThread
     private void Open(bool benchmark)
     {
         string? why = DisplayProblem(out var probe);
+        // Quiet before the start-up's thread goes on to decode pictures with the window library.
+        if (why is null) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         probed.TrySetResult(why);
         if (why is not null) return;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!benchmark) flags |= ConfigFlags.VSyncHint;
         // The window opens hidden and small: its real size depends on the monitor, which is known only once it is open.
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-        JitWarmup.Start();
         Raylib.InitWindow(WindowFit.MinWidth, WindowFit.MinHeight, "Zefryn");
         probe?.Dispose(); // only now: see X11Display
         Ready = Raylib.IsWindowReady();
