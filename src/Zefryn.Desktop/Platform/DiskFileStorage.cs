@@ -26,10 +26,15 @@ internal sealed class DiskFileStorage : IFileStorage
 
     public bool CanWrite { get; }
 
-    // The names around the last file written, so the saves of a record round do not build them every second.
-    // One object swapped whole: writes come from the game's thread and from the board's, each sees a matching set.
+    // The names around the last few files written, so the saves of a record round do not build them every
+    // second although a round's record file is written between two of them. Writes come from the game's thread
+    // and from the board's: the list is looked up under a lock, and each file has one entry, whose lock keeps
+    // two writes of that file apart. The least recently used entry makes way.
     private sealed record Names(string Target, string Folder, string Temp);
-    private Names? named;
+    private const int Remembered = 4;
+    private readonly Names?[] named = new Names?[Remembered];
+    private readonly long[] usedAt = new long[Remembered];
+    private long uses;
 
     internal static string TempPath(string target) => target + "." + Environment.ProcessId + ".tmp";
 
@@ -99,10 +104,14 @@ internal sealed class DiskFileStorage : IFileStorage
     {
         RefuseWithoutOwnership();
         string target = Target(path);
-        var names = named;
-        if (names is null || !ReferenceEquals(names.Target, target))
-            named = names = new Names(target, Path.GetDirectoryName(target) ?? ".", TempPath(target));
-        string folder = names.Folder, temp = names.Temp;
+        var names = NamesOf(target);
+        // Two threads writing one file would share its temporary file: one at a time.
+        lock (names) Write(names, bytes, ownerOnly);
+    }
+
+    private void Write(Names names, ReadOnlySpan<byte> bytes, bool ownerOnly)
+    {
+        string target = names.Target, folder = names.Folder, temp = names.Temp;
         DiskFile? open = null;
         bool created = false;
         try
@@ -128,6 +137,30 @@ internal sealed class DiskFileStorage : IFileStorage
             if (created) DeleteQuietly(temp);
             throw e as IOException ?? new IOException(e.Message, e);
         }
+    }
+
+    private Names NamesOf(string target)
+    {
+        lock (named) return Remember(target);
+    }
+
+    private Names Remember(string target)
+    {
+        long now = ++uses;
+        int oldest = 0;
+        for (int i = 0; i < Remembered; i++)
+        {
+            if (named[i] is { } known && string.Equals(known.Target, target, StringComparison.Ordinal))
+            {
+                usedAt[i] = now;
+                return known;
+            }
+            if (usedAt[i] < usedAt[oldest]) oldest = i;
+        }
+        var made = new Names(target, Path.GetDirectoryName(target) ?? ".", TempPath(target));
+        named[oldest] = made;
+        usedAt[oldest] = now;
+        return made;
     }
 
     public void Move(string source, string destination)

@@ -11,9 +11,8 @@ namespace Zefryn.Desktop;
 internal static partial class LinuxFiles
 {
     private const int WriteOnly = 0x1, Create = 0x40, Exclusive = 0x80, Truncate = 0x200, Append = 0x400, CloseOnExec = 0x80000;
-    private const int LockExclusive = 2, LockNoWait = 4;
     private const int SeekEnd = 2;
-    private const int Interrupted = 4, NoEntry = 2, WouldBlock = 11;
+    private const int Interrupted = 4, NoEntry = 2;
     private const int Everyone = 0x1B6; // 0666 before the umask, as the runtime's own files
     private const int OwnerOnly = 0x180; // 0600
 
@@ -22,24 +21,13 @@ internal static partial class LinuxFiles
         && Probe();
 
     /// <summary>
-    /// Creates or empties <paramref name="path"/> for writing and locks it as a FileStream without sharing would,
-    /// so a second writer of the same temporary file fails instead of mixing its bytes in. An owner-only file
-    /// must be new (the caller removes any leftover first), so it never keeps a wider mode.
+    /// Creates or empties <paramref name="path"/> for writing. An owner-only file must be new (the caller removes
+    /// any leftover first), so it never keeps a wider mode. No file lock is taken: it would belong to the open
+    /// file, which a child process being started shares until it runs its program, so for that while another
+    /// reader's lock would fail. The storage keeps two writers of one file apart itself.
     /// </summary>
-    public static int OpenForWrite(string path, bool ownerOnly)
-    {
-        int flags = WriteOnly | Create | CloseOnExec | (ownerOnly ? Exclusive : Truncate);
-        int fd = Retry(path, flags, ownerOnly ? OwnerOnly : Everyone);
-        if (flock(fd, LockExclusive | LockNoWait) != 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            _ = close(fd);
-            throw errno == WouldBlock
-                ? new IOException($"{path} is being written by another writer", errno)
-                : Failure(path, errno);
-        }
-        return fd;
-    }
+    public static int OpenForWrite(string path, bool ownerOnly) =>
+        Retry(path, WriteOnly | Create | CloseOnExec | (ownerOnly ? Exclusive : Truncate), ownerOnly ? OwnerOnly : Everyone);
 
     /// <summary>Opens <paramref name="path"/> for appending: every write lands at the file's end, whoever else appends.</summary>
     public static int OpenForAppend(string path) => Retry(path, WriteOnly | Create | Append | CloseOnExec, Everyone);
@@ -136,9 +124,6 @@ internal static partial class LinuxFiles
 
     [LibraryImport("libc.so.6", SetLastError = true)]
     private static partial int close(int fd);
-
-    [LibraryImport("libc.so.6", SetLastError = true)]
-    private static partial int flock(int fd, int operation);
 
     [LibraryImport("libc.so.6", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int rename(string source, string destination);

@@ -180,7 +180,6 @@ internal sealed unsafe class GameWindow : IDisposable
             loadedLastFrame = loaded;
             if (frames == 0)
             {
-                JitWarmup.Stop(); // from here on it would only compete with play
                 startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
                 // On the wall clock, so a launcher's own start-up (dotnet run) can be measured from outside.
                 firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

@@ -60,10 +60,11 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         var origin = new Vector2(w * 0.5f, h * 0.5f);
         // The world turns counter-clockwise with y up; the target's y runs down, so the angle flips.
         float rotation = -rotationDegrees;
-        if (textures.TryGet(texture, out var native))
+        if (textures.TryGet(texture, out var native, out var source))
         {
             // A negative source extent mirrors the picture: that is what a negative scale means.
-            var source = new Rectangle(0f, 0f, size.X < 0f ? -native.Width : native.Width, size.Y < 0f ? -native.Height : native.Height);
+            if (size.X < 0f) source.Width = -source.Width;
+            if (size.Y < 0f) source.Height = -source.Height;
             Raylib.DrawTexturePro(native, source, dest, origin, rotation, ToNative(tint));
         }
         else
@@ -75,8 +76,8 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     public void DrawUiImage(Texture? texture, RectF rect, EngineColor tint)
     {
         var dest = ScreenLayout.ToTarget(rect);
-        if (texture is not null && textures.TryGet(texture, out var native))
-            Raylib.DrawTexturePro(native, new Rectangle(0f, 0f, native.Width, native.Height), dest, Vector2.Zero, 0f, ToNative(tint));
+        if (texture is not null && textures.TryGet(texture, out var native, out var source))
+            Raylib.DrawTexturePro(native, source, dest, Vector2.Zero, 0f, ToNative(tint));
         else
             Raylib.DrawRectangleRec(dest, ToNative(tint));
     }
@@ -91,7 +92,7 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     {
         float r = canvasDiameter * 0.5f;
         var rect = new RectF(canvasCenter.X - r, canvasCenter.Y - r, canvasDiameter, canvasDiameter);
-        if (textures.TryGet(texture, out _))
+        if (textures.TryGet(texture, out _, out _))
         {
             DrawUiImage(texture, rect, tint);
             return;

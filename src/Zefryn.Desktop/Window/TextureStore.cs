@@ -5,7 +5,7 @@ namespace Zefryn.Desktop.Window;
 
 /// <summary>
 /// Native textures for the engine's textures, loaded from the assets folder by their name (a path relative to
-/// it): the sprites folder all at once when the window opens, anything else on first use; kept in the
+/// it): the sprites folder all at once when the window opens, in one atlas, anything else on first use; kept in the
 /// texture's handle. A file that is missing or broken is
 /// reported once and drawn as a plain rectangle from then on.
 /// </summary>
@@ -16,7 +16,9 @@ internal sealed class TextureStore : IDisposable
     {
         public required TextureStore Owner;
         public Texture2D Native;
+        public Rectangle Source; // where in Native the picture is
         public bool Valid;
+        public bool InAtlas;
     }
 
     /// <summary>
@@ -25,17 +27,14 @@ internal sealed class TextureStore : IDisposable
     /// </summary>
     public sealed class Decoded : IDisposable
     {
-        internal readonly List<Picture> Pictures = new();
+        internal readonly List<(string Name, Image Picture)> Pictures = new();
 
         public void Dispose()
         {
-            foreach (var p in Pictures) Raylib.UnloadImage(p.Image);
+            foreach (var p in Pictures) Raylib.UnloadImage(p.Picture);
             Pictures.Clear();
         }
     }
-
-    /// <summary>A class, not a tuple: a list of it shares the runtime's precompiled code.</summary>
-    internal sealed record Picture(string Name, Image Image);
 
     private readonly string assetsRoot;
     private readonly ILog log;
@@ -47,8 +46,8 @@ internal sealed class TextureStore : IDisposable
         this.log = log;
     }
 
-    /// <summary>The native texture, or false when it cannot be had.</summary>
-    public bool TryGet(Texture texture, out Texture2D native)
+    /// <summary>The native texture and the picture's place in it, or false when it cannot be had.</summary>
+    public bool TryGet(Texture texture, out Texture2D native, out Rectangle source)
     {
         if (texture.Handle is not Loaded loaded || loaded.Owner != this)
         {
@@ -56,6 +55,7 @@ internal sealed class TextureStore : IDisposable
             texture.Handle = loaded;
         }
         native = loaded.Native;
+        source = loaded.Source;
         return loaded.Valid;
     }
 
@@ -66,24 +66,68 @@ internal sealed class TextureStore : IDisposable
         string folder = Path.Combine(assetsRoot, "sprites");
         if (!Directory.Exists(folder)) return decoded;
         foreach (var file in Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal))
-            decoded.Pictures.Add(new Picture("sprites/" + Path.GetFileName(file), Raylib.LoadImage(file)));
+        {
+            var picture = Raylib.LoadImage(file);
+            if (Raylib.IsImageValid(picture)) Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8); // the atlas's format
+            decoded.Pictures.Add(("sprites/" + Path.GetFileName(file), picture));
+        }
         return decoded;
     }
 
     /// <summary>
     /// Loads every picture of the assets' sprites folder now, so no first use loads one in the middle of play:
-    /// from <paramref name="decoded"/> (which it takes over), or decoded here when none is given.
+    /// from <paramref name="decoded"/> (which it takes over), or decoded here when none is given. They go into
+    /// one atlas (see <see cref="SpriteAtlas"/>); pictures too large for it, or all of them when the atlas
+    /// cannot be made, get textures of their own.
     /// </summary>
     public void LoadAll(Decoded? decoded = null)
     {
         using var pictures = decoded ?? Decode(assetsRoot);
+        var packed = new List<(string Name, Image Picture)>();
         foreach (var (name, picture) in pictures.Pictures)
         {
             if (byName.ContainsKey(name)) Raylib.UnloadImage(picture);
+            else if (Raylib.IsImageValid(picture) && picture.Format == PixelFormat.UncompressedR8G8B8A8
+                && picture.Width <= SpriteAtlas.MaxSide && picture.Height <= SpriteAtlas.MaxSide) packed.Add((name, picture));
             else byName[name] = Upload(name, picture);
         }
         pictures.Pictures.Clear();
+        if (!LoadAtlas(packed))
+            foreach (var (name, picture) in packed) byName[name] = Upload(name, picture);
+        else
+            foreach (var (_, picture) in packed) Raylib.UnloadImage(picture);
     }
+
+    private unsafe bool LoadAtlas(List<(string Name, Image Picture)> pictures)
+    {
+        if (pictures.Count == 0) return true;
+        var at = SpriteAtlas.Pack(pictures.Select(p => (p.Picture.Width, p.Picture.Height)).ToArray(), out int height);
+        if (at is null) return false;
+        var pixels = new uint[SpriteAtlas.Width * height];
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            var p = pictures[i].Picture;
+            SpriteAtlas.Blit(new ReadOnlySpan<uint>(p.Data, p.Width * p.Height), p.Width, p.Height, pixels, SpriteAtlas.Width, at[i].X, at[i].Y);
+        }
+        Texture2D native;
+        fixed (uint* data = pixels)
+        {
+            var image = new Image { Data = data, Width = SpriteAtlas.Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            native = Raylib.LoadTextureFromImage(image);
+        }
+        if (native.Id == 0) return false;
+        Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(native, TextureWrap.Clamp);
+        atlas = native;
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            var p = pictures[i].Picture;
+            byName[pictures[i].Name] = new Loaded { Owner = this, Native = native, Source = new Rectangle(at[i].X, at[i].Y, p.Width, p.Height), Valid = true, InAtlas = true };
+        }
+        return true;
+    }
+
+    private Texture2D atlas;
 
     private Loaded Load(string name)
     {
@@ -114,6 +158,7 @@ internal sealed class TextureStore : IDisposable
         Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(native, TextureWrap.Clamp);
         loaded.Native = native;
+        loaded.Source = new Rectangle(0f, 0f, native.Width, native.Height);
         loaded.Valid = true;
         return loaded;
     }
@@ -121,7 +166,9 @@ internal sealed class TextureStore : IDisposable
     public void Dispose()
     {
         foreach (var t in byName.Values)
-            if (t.Valid) Raylib.UnloadTexture(t.Native);
+            if (t.Valid && !t.InAtlas) Raylib.UnloadTexture(t.Native);
         byName.Clear();
+        if (atlas.Id != 0) Raylib.UnloadTexture(atlas);
+        atlas = default;
     }
 }

@@ -100,7 +100,6 @@ internal sealed class WindowThread
         if (!benchmark) flags |= ConfigFlags.VSyncHint;
         // The window opens hidden and small: its real size depends on the monitor, which is known only once it is open.
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
-        JitWarmup.Start();
         Raylib.InitWindow(WindowFit.MinWidth, WindowFit.MinHeight, "Zefryn");
         probe?.Dispose(); // only now: see X11Display
         Ready = Raylib.IsWindowReady();

@@ -96,28 +96,61 @@ public sealed class DiskFileStorageTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void A_save_between_writes_of_other_files_still_allocates_nothing()
+    {
+        if (!LinuxFiles.Available) throw new SkipException("no raw descriptors on this system");
+        // A round's record file, under a new name each round, is written between two saves of the game.
+        var files = new DiskFileStorage();
+        string save = File1;
+        files.Write(save, Old);
+        long inSaves = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            files.Write(Path.Combine(dir, $"round-{i}.dat"), New);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            files.Write(save, Old);
+            inSaves += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, inSaves);
+        Assert.Equal(Old, File.ReadAllBytes(save));
+        Assert.Equal(New, File.ReadAllBytes(Path.Combine(dir, "round-19.dat")));
+    }
+
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Raw_descriptors_and_streams_refuse_the_same_writes_and_leave_the_old_file(bool raw)
+    public void Raw_descriptors_and_streams_keep_two_writers_apart_and_refuse_what_is_not_a_file(bool raw)
     {
         if (raw && !LinuxFiles.Available) throw new SkipException("no raw descriptors on this system");
         var files = new DiskFileStorage(steps: new DiskSteps(raw));
         File.WriteAllBytes(File1, Old);
         string temp = DiskFileStorage.TempPath(File1);
 
-        // A writer of this process still holds the temporary file: the second one must not mix its bytes in.
-        var holder = new DiskSteps(raw);
-        var held = holder.Create(temp, ownerOnly: false);
-        try
+        // Two threads writing one file share its temporary file: each write must still land whole.
+        byte[] small = Enumerable.Repeat((byte)'a', 3000).ToArray(), large = Enumerable.Repeat((byte)'b', 9000).ToArray();
+        Exception? failed = null;
+        var other = new Thread(() =>
         {
-            Assert.ThrowsAny<IOException>(() => files.Write(File1, New));
-        }
-        finally
+            try
+            {
+                for (int i = 0; i < 200; i++) files.Write(new string(File1.AsSpan()), large); // the same name, another string
+            }
+            catch (IOException e)
+            {
+                failed = e;
+            }
+        });
+        other.Start();
+        for (int i = 0; i < 200; i++)
         {
-            holder.Close(held);
+            files.Write(File1, small);
+            byte[] now = ReadShared(File1);
+            Assert.True(now.SequenceEqual(small) || now.SequenceEqual(large), $"a mixed file of {now.Length} bytes");
         }
-        Assert.Equal(Old, File.ReadAllBytes(File1));
+        other.Join();
+        Assert.Null(failed);
+        File.WriteAllBytes(File1, Old);
 
         // Something that cannot be opened for writing where the temporary file goes.
         File.Delete(temp);
@@ -238,6 +271,15 @@ public sealed class DiskFileStorageTests : IDisposable
         DirectorySync.Sync(dir);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
             Assert.Throws<DirectoryNotFoundException>(() => DirectorySync.Sync(Path.Combine(dir, "missing")));
+    }
+
+    // As the game reads: without a lock, which a write in progress never blocks.
+    private static byte[] ReadShared(string path)
+    {
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var bytes = new byte[f.Length];
+        f.ReadExactly(bytes);
+        return bytes;
     }
 
     [Fact]
