@@ -11,10 +11,13 @@ namespace Zefryn.WindowBench;
 
 /// <summary>
 /// One measured run in its own process: opens a window without vertical sync, draws the scene for a number
-/// of frames under the same scale into the window as the game uses, and prints its figures.
+/// of frames under the same scale into the window as the game uses, and prints its figures. A sweep draws
+/// the scene at several sprite counts in turn, in the same window, and prints each count's mean frame.
 /// </summary>
 internal static unsafe class Child
 {
+    private const int SweepWarmUpFrames = 20;
+
     internal static int Run(SceneKind kind, int sprites, int frames, int width, int height, string assetsRoot)
     {
         var startedAt = Process.GetCurrentProcess().StartTime;
@@ -22,21 +25,13 @@ internal static unsafe class Child
         Raylib.InitWindow(width, height, "floor");
         if (!Raylib.IsWindowReady()) return 3;
         float zoom = width / SceneParts.ViewWidth;
-        var draw = kind == SceneKind.Raw ? RawScene(sprites, assetsRoot) : EngineScene(sprites, assetsRoot, zoom);
+        var draw = Scenes(kind, assetsRoot, zoom)(sprites);
 
         var times = new List<double>(frames);
         double startupMs = 0;
-        var camera = new Camera2D(new Vector2(0f, (height - SceneParts.ViewHeight * zoom) * 0.5f), Vector2.Zero, 0f, zoom);
         for (long f = 0; f < frames; f++)
         {
-            long start = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new RColor(14, 20, 30, 255));
-            Raylib.BeginMode2D(camera);
-            draw(f);
-            Raylib.EndMode2D();
-            Raylib.EndDrawing();
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            times.Add(Frame(draw, f, width, height, zoom));
             if (f == 0) startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
         }
         times.RemoveAt(0); // the first frame is start-up, counted apart
@@ -45,13 +40,65 @@ internal static unsafe class Child
         return 0;
     }
 
-    /// <summary>What a small program of our own would do: load the pictures and the font, then draw.</summary>
-    private static Action<long> RawScene(int sprites, string assetsRoot)
+    /// <summary>
+    /// Each count of sprites in turn: a few frames to settle, then the mean of <paramref name="frames"/> frames,
+    /// one line each; stops after the first count whose mean is over <paramref name="stopAboveMs"/>.
+    /// </summary>
+    internal static int Sweep(SceneKind kind, IReadOnlyList<int> counts, int frames, int width, int height, string assetsRoot, double stopAboveMs)
     {
-        var textures = SceneParts.Pictures.Select(p => Raylib.LoadTexture(Path.Combine(assetsRoot, p))).ToArray();
-        foreach (var t in textures) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        var font = Raylib.LoadFontEx(Path.Combine(assetsRoot, UiFont.FontFile), 48, null, 0);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(width, height, "floor");
+        if (!Raylib.IsWindowReady()) return 3;
+        float zoom = width / SceneParts.ViewWidth;
+        var scenes = Scenes(kind, assetsRoot, zoom);
+        foreach (int n in counts)
+        {
+            var draw = scenes(n);
+            double sum = 0;
+            for (int f = 0; f < SweepWarmUpFrames + frames; f++)
+            {
+                double ms = Frame(draw, f, width, height, zoom);
+                if (f >= SweepWarmUpFrames) sum += ms;
+            }
+            Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "sweep {0} {1:R}", n, sum / frames));
+            if (sum / frames > stopAboveMs) break;
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>One frame, from its start to after the buffer swap, in milliseconds.</summary>
+    private static double Frame(Action<long> draw, long f, int width, int height, float zoom)
+    {
+        var camera = new Camera2D(new Vector2(0f, (height - SceneParts.ViewHeight * zoom) * 0.5f), Vector2.Zero, 0f, zoom);
+        long start = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(14, 20, 30, 255));
+        Raylib.BeginMode2D(camera);
+        draw(f);
+        Raylib.EndMode2D();
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Loads what a side draws with once; each call then makes the scene for a count of sprites.</summary>
+    private static Func<int, Action<long>> Scenes(SceneKind kind, string assetsRoot, float zoom)
+    {
+        if (kind == SceneKind.Raw)
+        {
+            var textures = SceneParts.Pictures.Select(p => Raylib.LoadTexture(Path.Combine(assetsRoot, p))).ToArray();
+            foreach (var t in textures) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            var font = Raylib.LoadFontEx(Path.Combine(assetsRoot, UiFont.FontFile), 48, null, 0);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return n => RawScene(n, textures, font);
+        }
+        var backend = new RaylibDrawBackend(assetsRoot, new RecordingPlatform()) { WindowScale = zoom };
+        return n => EngineScene(n, backend);
+    }
+
+    /// <summary>What a small program of our own would do: load the pictures and the font, then draw.</summary>
+    private static Action<long> RawScene(int sprites, Texture2D[] textures, Font font)
+    {
         var top = new RColor(0xBF, 0xE6, 0xFF, 255);
         var bottom = new RColor(0x7E, 0xC8, 0xF0, 255);
         return frame =>
@@ -70,9 +117,8 @@ internal static unsafe class Child
     }
 
     /// <summary>The engine's way: scene objects with sprite renderers under a camera, drawn by the game's back end.</summary>
-    private static Action<long> EngineScene(int sprites, string assetsRoot, float zoom)
+    private static Action<long> EngineScene(int sprites, RaylibDrawBackend backend)
     {
-        var backend = new RaylibDrawBackend(assetsRoot, new RecordingPlatform()) { WindowScale = zoom };
         var world = TestWorld.Create(7);
         var objects = new SceneObject[sprites];
         var looks = SceneParts.Pictures.Select(p => new Sprite(p, new Texture(p, (int)SceneParts.SpriteSize, (int)SceneParts.SpriteSize))).ToArray();

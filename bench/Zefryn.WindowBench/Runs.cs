@@ -7,8 +7,7 @@ namespace Zefryn.WindowBench;
 /// <summary>Starts the measured processes, interleaved, and prints the table of medians and ratios.</summary>
 internal sealed class Runs(string root, int width, int height, int frames)
 {
-    private const double FrameBudgetMs = 1000.0 / 60.0;
-    private const int SweepFrames = 240;
+    private const int SweepFrames = 120;
 
     internal static string RepositoryRoot()
     {
@@ -28,8 +27,9 @@ internal sealed class Runs(string root, int width, int height, int frames)
         var raw = new List<Figures>();
         var engine = new List<Figures>();
         var played = new List<Figures>();
-        var rawMax = new List<int>();
-        var engineMax = new List<int>();
+        var rawMax = new List<double>();
+        var engineMax = new List<double>();
+        var ceiling = new SpriteCeiling(Sweep);
         for (int r = 0; r < rounds; r++)
         {
             // Alternate which side goes first, so a machine getting busier favours neither.
@@ -40,15 +40,16 @@ internal sealed class Runs(string root, int width, int height, int frames)
                 else played.Add(Game(game));
             }
             engine.Add(Child(SceneKind.Engine, 50, frames));
-            rawMax.Add(MaxSprites(SceneKind.Raw));
-            engineMax.Add(MaxSprites(SceneKind.Engine));
+            var (rawAt, engineAt) = ceiling.Measure(rawFirst);
+            rawMax.Add(rawAt);
+            engineMax.Add(engineAt);
             Console.Error.WriteLine($"round {r + 1} of {rounds} done");
         }
         Print(rounds, raw, engine, played, rawMax, engineMax);
         return 0;
     }
 
-    private void Print(int rounds, List<Figures> raw, List<Figures> engine, List<Figures> played, List<int> rawMax, List<int> engineMax)
+    private void Print(int rounds, List<Figures> raw, List<Figures> engine, List<Figures> played, List<double> rawMax, List<double> engineMax)
     {
         var c = CultureInfo.InvariantCulture;
         double M(List<Figures> l, Func<Figures, double> f) => Median(l.Select(f));
@@ -65,33 +66,36 @@ internal sealed class Runs(string root, int width, int height, int frames)
         Row("frame p99, ms", x => x.P99Ms, "F2");
         Row("start to first frame, ms", x => x.StartupMs, "F0");
         Row("peak RSS, MiB", x => x.PeakRssMiB, "F0");
-        double rm = Median(rawMax.Select(x => (double)x)), em = Median(engineMax.Select(x => (double)x));
-        Console.WriteLine(string.Format(c, "| sprites at 60 fps | {0:F0} | {1:F0} | | engine / raw {2:F2}x |", rm, em, rm == 0 ? 0 : em / rm));
+        double rm = Median(rawMax), em = Median(engineMax);
+        var ratios = rawMax.Zip(engineMax, (r, e) => e / r).ToArray();
+        Console.WriteLine(string.Format(c, "| sprites at 60 fps | {0:F0} | {1:F0} | | engine / raw {2:F2}x |", rm, em, Median(ratios)));
+        Console.WriteLine();
+        Console.WriteLine(string.Format(c, "Sprites at 60 fps, each round (raw / engine / ratio): {0}; ratio from {1:F2}x to {2:F2}x.",
+            string.Join(", ", rawMax.Select((r, i) => string.Format(c, "{0:F0} / {1:F0} / {2:F2}x", r, engineMax[i], ratios[i]))), ratios.Min(), ratios.Max()));
     }
 
-    private static double Median(IEnumerable<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var v = values.OrderBy(x => x).ToArray();
         if (v.Length == 0) return 0;
         return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) * 0.5;
     }
 
-    /// <summary>The most sprites whose frames stay within 1/60 s on average: doubling, then halving the gap.</summary>
-    private int MaxSprites(SceneKind kind)
+    /// <summary>One side's mean frame at each sprite count, from one process drawing them in turn.</summary>
+    private IReadOnlyList<(int Count, double Ms)> Sweep(SceneKind kind, int[] counts, double stopAboveMs)
     {
-        int good = 0, bad = 0;
-        for (int n = 16; n <= 1 << 18; n *= 2)
+        string self = Environment.ProcessPath ?? throw new InvalidOperationException("no program path");
+        string stop = double.IsFinite(stopAboveMs) ? string.Format(CultureInfo.InvariantCulture, " --stop-above {0:R}", stopAboveMs) : "";
+        string output = Start(self, $"--child {(kind == SceneKind.Raw ? "raw" : "engine")} --sweep {string.Join(',', counts)} --frames {SweepFrames} --window {width}x{height}{stop}");
+        var points = new List<(int, double)>();
+        foreach (var line in output.Split('\n'))
         {
-            if (Child(kind, n, SweepFrames).MeanMs <= FrameBudgetMs) good = n;
-            else { bad = n; break; }
+            var p = line.Trim().Split(' ');
+            if (p.Length == 3 && p[0] == "sweep")
+                points.Add((int.Parse(p[1], CultureInfo.InvariantCulture), double.Parse(p[2], CultureInfo.InvariantCulture)));
         }
-        if (bad == 0) return good;
-        for (int step = 0; step < 5; step++)
-        {
-            int mid = (good + bad) / 2;
-            if (Child(kind, mid, SweepFrames).MeanMs <= FrameBudgetMs) good = mid; else bad = mid;
-        }
-        return good;
+        if (points.Count == 0) throw new InvalidOperationException($"the {kind} sweep printed nothing: {output}");
+        return points;
     }
 
     private Figures Child(SceneKind kind, int sprites, int frameCount)
