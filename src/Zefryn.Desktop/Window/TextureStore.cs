@@ -22,18 +22,31 @@ internal sealed class TextureStore : IDisposable
     }
 
     /// <summary>
-    /// The sprites folder's pictures decoded into memory, not yet on the GPU: decoding is pure processor work,
-    /// so any thread may do it (the start-up's does, while the window opens); only the upload waits for the window.
+    /// The sprites folder's pictures decoded into memory and composed into the atlas, not yet on the GPU: that is
+    /// pure processor work, so any thread may do it (the start-up's does, while the window opens); only the
+    /// upload waits for the window.
     /// </summary>
     public sealed class Decoded : IDisposable
     {
-        internal readonly List<(string Name, Image Picture)> Pictures = new();
+        internal readonly List<Picture> Pictures = new();
+        internal uint[]? AtlasPixels; // the pictures marked InAtlas, composed; null when there is no atlas
+        internal int AtlasHeight;
 
         public void Dispose()
         {
-            foreach (var p in Pictures) Raylib.UnloadImage(p.Picture);
+            foreach (var p in Pictures) Raylib.UnloadImage(p.Image);
             Pictures.Clear();
+            AtlasPixels = null;
         }
+    }
+
+    /// <summary>A decoded picture (a class, not a tuple: lists of it share the runtime's precompiled code).</summary>
+    internal sealed class Picture(string name, Image image)
+    {
+        public string Name { get; } = name;
+        public Image Image { get; set; } = image;
+        public bool InAtlas { get; set; }
+        public Rectangle Source { get; set; }
     }
 
     private readonly string assetsRoot;
@@ -59,7 +72,10 @@ internal sealed class TextureStore : IDisposable
         return loaded.Valid;
     }
 
-    /// <summary>Decodes every picture of the assets' sprites folder; a picture that cannot be read is reported when it is loaded.</summary>
+    /// <summary>
+    /// Decodes every picture of the assets' sprites folder and composes the atlas (see <see cref="SpriteAtlas"/>)
+    /// of those that fit it; a picture that cannot be read is reported when it is loaded.
+    /// </summary>
     public static Decoded Decode(string assetsRoot)
     {
         var decoded = new Decoded();
@@ -69,46 +85,57 @@ internal sealed class TextureStore : IDisposable
         {
             var picture = Raylib.LoadImage(file);
             if (Raylib.IsImageValid(picture)) Raylib.ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8); // the atlas's format
-            decoded.Pictures.Add(("sprites/" + Path.GetFileName(file), picture));
+            decoded.Pictures.Add(new Picture("sprites/" + Path.GetFileName(file), picture));
         }
+        Compose(decoded);
         return decoded;
+    }
+
+    private static unsafe void Compose(Decoded decoded)
+    {
+        var packed = decoded.Pictures.FindAll(p => Raylib.IsImageValid(p.Image) && p.Image.Format == PixelFormat.UncompressedR8G8B8A8
+            && p.Image.Width <= SpriteAtlas.MaxSide && p.Image.Height <= SpriteAtlas.MaxSide);
+        if (packed.Count == 0) return;
+        var sizes = new (int Width, int Height)[packed.Count];
+        for (int i = 0; i < packed.Count; i++) sizes[i] = (packed[i].Image.Width, packed[i].Image.Height);
+        var at = SpriteAtlas.Pack(sizes, out int height);
+        if (at is null) return;
+        var pixels = new uint[SpriteAtlas.Width * height];
+        for (int i = 0; i < packed.Count; i++)
+        {
+            var p = packed[i].Image;
+            SpriteAtlas.Blit(new ReadOnlySpan<uint>(p.Data, p.Width * p.Height), p.Width, p.Height, pixels, SpriteAtlas.Width, at[i].X, at[i].Y);
+            packed[i].InAtlas = true;
+            packed[i].Source = new Rectangle(at[i].X, at[i].Y, p.Width, p.Height);
+        }
+        decoded.AtlasPixels = pixels;
+        decoded.AtlasHeight = height;
     }
 
     /// <summary>
     /// Loads every picture of the assets' sprites folder now, so no first use loads one in the middle of play:
-    /// from <paramref name="decoded"/> (which it takes over), or decoded here when none is given. They go into
-    /// one atlas (see <see cref="SpriteAtlas"/>); pictures too large for it, or all of them when the atlas
-    /// cannot be made, get textures of their own.
+    /// from <paramref name="decoded"/> (which it takes over), or decoded here when none is given. Those in the
+    /// atlas share its texture; pictures too large for it, or all of them when the atlas cannot be made, get
+    /// textures of their own.
     /// </summary>
     public void LoadAll(Decoded? decoded = null)
     {
         using var pictures = decoded ?? Decode(assetsRoot);
-        var packed = new List<(string Name, Image Picture)>();
-        foreach (var (name, picture) in pictures.Pictures)
+        bool inAtlas = pictures.AtlasPixels is { } pixels && LoadAtlas(pixels, pictures.AtlasHeight);
+        foreach (var p in pictures.Pictures)
         {
-            if (byName.ContainsKey(name)) Raylib.UnloadImage(picture);
-            else if (Raylib.IsImageValid(picture) && picture.Format == PixelFormat.UncompressedR8G8B8A8
-                && picture.Width <= SpriteAtlas.MaxSide && picture.Height <= SpriteAtlas.MaxSide) packed.Add((name, picture));
-            else byName[name] = Upload(name, picture);
+            if (byName.ContainsKey(p.Name)) continue;
+            if (p.InAtlas && inAtlas) byName[p.Name] = new Loaded { Owner = this, Native = atlas, Source = p.Source, Valid = true, InAtlas = true };
+            else
+            {
+                byName[p.Name] = Upload(p.Name, p.Image);
+                p.Image = default; // freed by the upload
+            }
         }
-        pictures.Pictures.Clear();
-        if (!LoadAtlas(packed))
-            foreach (var (name, picture) in packed) byName[name] = Upload(name, picture);
-        else
-            foreach (var (_, picture) in packed) Raylib.UnloadImage(picture);
     }
 
-    private unsafe bool LoadAtlas(List<(string Name, Image Picture)> pictures)
+    private unsafe bool LoadAtlas(uint[] pixels, int height)
     {
-        if (pictures.Count == 0) return true;
-        var at = SpriteAtlas.Pack(pictures.Select(p => (p.Picture.Width, p.Picture.Height)).ToArray(), out int height);
-        if (at is null) return false;
-        var pixels = new uint[SpriteAtlas.Width * height];
-        for (int i = 0; i < pictures.Count; i++)
-        {
-            var p = pictures[i].Picture;
-            SpriteAtlas.Blit(new ReadOnlySpan<uint>(p.Data, p.Width * p.Height), p.Width, p.Height, pixels, SpriteAtlas.Width, at[i].X, at[i].Y);
-        }
         Texture2D native;
         fixed (uint* data = pixels)
         {
@@ -119,11 +146,6 @@ internal sealed class TextureStore : IDisposable
         Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(native, TextureWrap.Clamp);
         atlas = native;
-        for (int i = 0; i < pictures.Count; i++)
-        {
-            var p = pictures[i].Picture;
-            byName[pictures[i].Name] = new Loaded { Owner = this, Native = native, Source = new Rectangle(at[i].X, at[i].Y, p.Width, p.Height), Valid = true, InAtlas = true };
-        }
         return true;
     }
 

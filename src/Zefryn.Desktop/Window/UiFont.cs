@@ -28,7 +28,9 @@ internal sealed unsafe class UiFont : IDisposable
     // A step serves text up to this much larger than itself: so little enlargement does not show.
     private const float Stretch = 1.15f;
 
-    private readonly struct Step(Font font, int pixels, bool full)
+    // Classes, not structs, here and below: lists of them share the runtime's precompiled code, where a list of
+    // a struct of ours is compiled at start-up.
+    private sealed class Step(Font font, int pixels, bool full)
     {
         public readonly Font Font = font;
         public readonly int Pixels = pixels;
@@ -36,7 +38,7 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>An atlas drawn in memory, not yet on the GPU; its glyph table goes with it into the font.</summary>
-    internal readonly struct Raster(int pixels, bool full, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    internal sealed class Raster(int pixels, bool full, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
     {
         public readonly int Pixels = pixels;
         public readonly bool Full = full;
@@ -70,8 +72,8 @@ internal sealed unsafe class UiFont : IDisposable
         }
     }
 
-    private static readonly int[] Ascii = Enumerable.Range(32, 127 - 32).ToArray();
-    private static readonly int[] Full = [.. Ascii, .. Enumerable.Range(160, 256 - 160), 0x2013, 0x2014, 0x2022, 0x2026, 0x2605];
+    private static readonly int[] Ascii = Codepoints(32, 127);
+    private static readonly int[] Full = [.. Ascii, .. Codepoints(160, 256), 0x2013, 0x2014, 0x2022, 0x2026, 0x2605];
 
     private readonly List<Step> steps = new();
     private readonly List<Raster> pending = new(); // larger steps drawn ahead for the window's expected size
@@ -155,13 +157,20 @@ internal sealed unsafe class UiFont : IDisposable
         while (steps[^1].Pixels * Stretch < needed)
         {
             int px = NextStep(steps[^1].Pixels);
-            int ready = pending.FindIndex(r => r.Pixels == px);
-            Raster? raster = ready >= 0 ? pending[ready] : DrawAtlas(fileBytes!, px, false);
-            if (ready >= 0) pending.RemoveAt(ready);
-            if (raster is not { } r || Upload(r) is not { } font) break;
+            var raster = pending.Find(r => r.Pixels == px);
+            if (raster is not null) pending.Remove(raster);
+            else raster = DrawAtlas(fileBytes!, px, false);
+            if (raster is null || Upload(raster) is not { } font) break;
             steps.Add(new Step(font, px, false));
         }
         FreePending(); // drawn for a size the window did not take
+    }
+
+    private static int[] Codepoints(int from, int to)
+    {
+        var c = new int[to - from];
+        for (int i = 0; i < c.Length; i++) c[i] = from + i;
+        return c;
     }
 
     private static int NextStep(int pixels) => (int)MathF.Ceiling(pixels * StepRatio);

@@ -17,7 +17,9 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
     /// <summary>A digit key in the game: the place of a listed round to watch (1 to 9, 0 for 10), else 0.</summary>
     public int ListedPlace { get; init; }
 
-    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
+    // Every button but Unknown (0): raylib numbers them without gaps. A plain loop, not a query over the enum,
+    // which would compile a few dozen generic methods in the first frame.
+    private const GamepadButton FirstPadButton = GamepadButton.LeftFaceUp, LastPadButton = GamepadButton.RightThumb;
 
     /// <summary>This frame's key presses in the order they came, filled by <see cref="Read"/>.</summary>
     public static List<KeyboardKey> Pressed { get; } = new();
@@ -40,7 +42,7 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
             if (PlaceOf(key) is > 0 and var p) place = p;
         }
         if (!other && Raylib.IsGamepadAvailable(0))
-            foreach (var b in PadButtons)
+            for (var b = FirstPadButton; b <= LastPadButton; b++)
                 if (Raylib.IsGamepadButtonPressed(0, b)) { other = true; break; }
         return new WindowKeys(fullscreen, sound, pause, other) { ReplaySpeed = speed, ReplayPause = replayPause, Back = back, ListedPlace = place };
     }
