@@ -172,9 +172,12 @@ internal sealed unsafe class GameWindow : IDisposable
             // Counted like the headless run's: a scene load builds a scene (its objects' first-frame steps run in
             // the next frame) and a round's end its record on purpose; every other frame must allocate nothing.
             // Steady play then never fills the young generation, so the scene just left would sit in memory until
-            // some later collection: collect it here, in a frame that is slow anyway, and the memory stays flat.
+            // some later collection: collect it here, in a frame that is slow anyway. A full collection, because
+            // what a round leaves alive at its load (some 60 KB) would otherwise pile up in the old generation for
+            // the best part of an hour; and one that hands the freed pages back, so resident memory follows the
+            // live heap instead of every page the last rounds touched (2 to 3 ms on a 6 MB heap).
             bool loaded = world.Scenes.LoadsCompleted != loads;
-            if (loaded) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            if (loaded) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             else if (!loadedLastFrame && frames >= HeadlessRunner.WarmUpFrames && session.Statistics.gameOvers == ends)
                 steady.Add(GC.GetAllocatedBytesForCurrentThread() - frameBytes, session.SaveWrites != saves);
             loadedLastFrame = loaded;
