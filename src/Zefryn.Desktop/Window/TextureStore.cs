@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zefryn.Engine;
 
@@ -26,16 +27,19 @@ internal sealed class TextureStore : IDisposable
     /// pure processor work, so any thread may do it (the start-up's does, while the window opens); only the
     /// upload waits for the window.
     /// </summary>
-    public sealed class Decoded : IDisposable
+    public sealed unsafe class Decoded : IDisposable
     {
         internal readonly List<Picture> Pictures = new();
-        internal uint[]? AtlasPixels; // the pictures marked InAtlas, composed; null when there is no atlas
+        // The pictures marked InAtlas, composed; null when there is no atlas. Native memory, handed back to the
+        // system as soon as the texture is made: a managed array this size would stay in the heap until a full collection.
+        internal uint* AtlasPixels;
         internal int AtlasHeight;
 
         public void Dispose()
         {
             foreach (var p in Pictures) Raylib.UnloadImage(p.Image);
             Pictures.Clear();
+            NativeMemory.Free(AtlasPixels);
             AtlasPixels = null;
         }
     }
@@ -100,13 +104,17 @@ internal sealed class TextureStore : IDisposable
         for (int i = 0; i < packed.Count; i++) sizes[i] = (packed[i].Image.Width, packed[i].Image.Height);
         var at = SpriteAtlas.Pack(sizes, out int height);
         if (at is null) return;
-        var pixels = new uint[SpriteAtlas.Width * height];
+        int count = SpriteAtlas.Width * height;
+        var pixels = (uint*)NativeMemory.AllocZeroed((nuint)count, sizeof(uint));
         for (int i = 0; i < packed.Count; i++)
         {
             var p = packed[i].Image;
-            SpriteAtlas.Blit(new ReadOnlySpan<uint>(p.Data, p.Width * p.Height), p.Width, p.Height, pixels, SpriteAtlas.Width, at[i].X, at[i].Y);
+            SpriteAtlas.Blit(new ReadOnlySpan<uint>(p.Data, p.Width * p.Height), p.Width, p.Height, new Span<uint>(pixels, count), SpriteAtlas.Width, at[i].X, at[i].Y);
             packed[i].InAtlas = true;
             packed[i].Source = new Rectangle(at[i].X, at[i].Y, p.Width, p.Height);
+            // Its pixels are in the atlas now: freed at once, so the pictures and the atlas are not all held together.
+            Raylib.UnloadImage(p);
+            packed[i].Image = default;
         }
         decoded.AtlasPixels = pixels;
         decoded.AtlasHeight = height;
@@ -118,30 +126,31 @@ internal sealed class TextureStore : IDisposable
     /// atlas share its texture; pictures too large for it, or all of them when the atlas cannot be made, get
     /// textures of their own.
     /// </summary>
-    public void LoadAll(Decoded? decoded = null)
+    public unsafe void LoadAll(Decoded? decoded = null)
     {
         using var pictures = decoded ?? Decode(assetsRoot);
-        bool inAtlas = pictures.AtlasPixels is { } pixels && LoadAtlas(pixels, pictures.AtlasHeight);
+        bool inAtlas = LoadAtlas(pictures);
         foreach (var p in pictures.Pictures)
         {
             if (byName.ContainsKey(p.Name)) continue;
             if (p.InAtlas && inAtlas) byName[p.Name] = new Loaded { Owner = this, Native = atlas, Source = p.Source, Valid = true, InAtlas = true };
             else
             {
-                byName[p.Name] = Upload(p.Name, p.Image);
+                // A picture composed into an atlas that could not be made is cut back out of it.
+                var image = p.InAtlas ? Raylib.ImageFromImage(AtlasImage(pictures), p.Source) : p.Image;
+                byName[p.Name] = Upload(p.Name, image);
                 p.Image = default; // freed by the upload
             }
         }
     }
 
-    private unsafe bool LoadAtlas(uint[] pixels, int height)
+    private static unsafe Image AtlasImage(Decoded pictures) =>
+        new() { Data = pictures.AtlasPixels, Width = SpriteAtlas.Width, Height = pictures.AtlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private unsafe bool LoadAtlas(Decoded pictures)
     {
-        Texture2D native;
-        fixed (uint* data = pixels)
-        {
-            var image = new Image { Data = data, Width = SpriteAtlas.Width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            native = Raylib.LoadTextureFromImage(image);
-        }
+        if (pictures.AtlasPixels == null) return false;
+        var native = Raylib.LoadTextureFromImage(AtlasImage(pictures));
         if (native.Id == 0) return false;
         Raylib.SetTextureFilter(native, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(native, TextureWrap.Clamp);
