@@ -38,6 +38,7 @@ public static class WindowRunner
         var session = createSession(audio, log);
         // Decoded here too, while the window still opens; the window thread only puts them on the GPU.
         var pictures = WindowPictures.Decode(settings);
+        FirstUseWarmup.Start();
         return window.Invoke(() => RunOpened(window, settings, session, audio, pictures, log, stored, notices, switcher));
     }
 
