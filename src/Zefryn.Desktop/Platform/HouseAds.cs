@@ -51,16 +51,22 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
         protected readonly HouseAds house;
         private readonly string unit;
 
+        // Made once: the game asks for the next advert as each one closes, in the middle of play.
+        private readonly Action answer;
+
         protected HouseAd(HouseAds house, string unit)
         {
             this.house = house;
             this.unit = unit;
+            answer = Answer;
         }
 
         public event EventHandler? Loaded;
         public event EventHandler<AdErrorEventArgs>? FailedToLoad;
 
-        public void Load(AdRequest request) => house.screen.Post(() =>
+        public void Load(AdRequest request) => house.screen.Post(answer);
+
+        private void Answer()
         {
             if (unit.Length == 0)
             {
@@ -69,7 +75,7 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
             }
             MarkLoaded();
             Loaded?.Invoke(this, EventArgs.Empty);
-        });
+        }
 
         /// <summary>What a successful load changes before <see cref="Loaded"/> is raised.</summary>
         protected abstract void MarkLoaded();
@@ -109,8 +115,9 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
 
     private sealed class Interstitial : HouseAd, IInterstitialAd
     {
+        private readonly Action<CardEnd> ended; // made once, like the load's answer
 
-        internal Interstitial(HouseAds house, string unit) : base(house, unit) { }
+        internal Interstitial(HouseAds house, string unit) : base(house, unit) => ended = _ => Closed?.Invoke(this, EventArgs.Empty);
 
         public event EventHandler? Opening;
         public event EventHandler? Closed;
@@ -127,7 +134,7 @@ internal sealed class HouseAds : IMobileAds, IVideoAds
         {
             if (!IsLoaded || house.screen.Busy) return;
             IsLoaded = false;
-            house.OpenAdvert(PlatformCard.Advert, _ => Closed?.Invoke(this, EventArgs.Empty));
+            house.OpenAdvert(PlatformCard.Advert, ended);
             Opening?.Invoke(this, EventArgs.Empty);
         }
     }

@@ -69,18 +69,17 @@ internal sealed class HouseScreen : IPlatformScreen
     internal bool Open(PlatformCard kind, string title, IReadOnlyList<string> cardLines, float seconds, bool pressCloses, string button, Action<CardEnd> whenEnded)
     {
         if (Busy || kind == PlatformCard.None) return false;
-        if (kind == PlatformCard.Scores && watch is { } start && canWatch!())
-        {
-            button = WatchLabel;
-            var opener = whenEnded;
-            whenEnded = how =>
-            {
-                opener(how == CardEnd.Button ? CardEnd.Pressed : how);
-                if (how == CardEnd.Button && start() is { } problem) ShowProblem(problem);
-            };
-        }
+        if (kind == PlatformCard.Scores && watch is not null && canWatch!())
+            return Put(kind, title, cardLines, seconds, pressCloses, WatchLabel, Watching(whenEnded, watch));
         return Put(kind, title, cardLines, seconds, pressCloses, button, whenEnded);
     }
+
+    // Apart from Open: a closure there would be made at every card, the adverts' in the middle of play included.
+    private Action<CardEnd> Watching(Action<CardEnd> opener, Func<string?> start) => how =>
+    {
+        opener(how == CardEnd.Button ? CardEnd.Pressed : how);
+        if (how == CardEnd.Button && start() is { } problem) ShowProblem(problem);
+    };
 
     private void ShowProblem(string problem)
     {

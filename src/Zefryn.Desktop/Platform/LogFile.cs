@@ -58,11 +58,10 @@ internal sealed class LogFile : IDisposable
 
     public void Write(string level, string message)
     {
-        string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        byte[] line = Utf8.GetBytes(stamp + " [" + level + "] " + tag + message + Environment.NewLine);
         lock (gate)
         {
             if (!open) return;
+            var now = DateTime.Now;
             try
             {
                 // Opened anew for each line: the owner may have rotated the file away since the last one (a shared
@@ -71,11 +70,12 @@ internal sealed class LogFile : IDisposable
                 long size = sink.Size();
                 if (tag is not null && size > SharedCap)
                 {
-                    if (!saidFull) sink.Append(Utf8.GetBytes(stamp + " [warning] " + tag + FullNotice + Environment.NewLine));
+                    if (!saidFull) sink.Append(Line(now, "warning", FullNotice));
                     saidFull = true;
                     return;
                 }
                 saidFull = false;
+                var line = Line(now, level, message);
                 sink.Append(line);
                 if (tag is null && size + line.Length > maxBytes)
                 {
@@ -89,6 +89,28 @@ internal sealed class LogFile : IDisposable
             }
         }
     }
+
+    // One buffer, reused under the lock, so logging an event in the middle of play allocates nothing; it grows
+    // only for a line longer than any before (a crash's stack).
+    private byte[] lineBuffer = new byte[1024];
+
+    private ReadOnlySpan<byte> Line(DateTime now, string level, string message)
+    {
+        int most = StampLength + 4 + Utf8.GetMaxByteCount(level.Length + (tag?.Length ?? 0) + message.Length + Environment.NewLine.Length);
+        if (lineBuffer.Length < most) lineBuffer = new byte[most];
+        var to = lineBuffer.AsSpan();
+        now.TryFormat(to, out int n, Stamp, CultureInfo.InvariantCulture);
+        n += Utf8.GetBytes(" [", to[n..]);
+        n += Utf8.GetBytes(level, to[n..]);
+        n += Utf8.GetBytes("] ", to[n..]);
+        if (tag is not null) n += Utf8.GetBytes(tag, to[n..]);
+        n += Utf8.GetBytes(message, to[n..]);
+        n += Utf8.GetBytes(Environment.NewLine, to[n..]);
+        return to[..n];
+    }
+
+    private const string Stamp = "yyyy-MM-dd HH:mm:ss.fff";
+    private const int StampLength = 23;
 
     public void Dispose()
     {

@@ -3,9 +3,10 @@ namespace Zefryn.Desktop;
 /// <summary>
 /// The log file opened for one line. On Linux a descriptor opened for appending: the system moves to the end
 /// and writes in one step, so two copies' lines never land over each other. Elsewhere a stream that seeks to
-/// the end first, which leaves a short window for two writers to collide.
+/// the end first, which leaves a short window for two writers to collide. A value, so a line costs no object:
+/// dispose the variable itself, never a copy.
 /// </summary>
-internal sealed class LogSink : IDisposable
+internal struct LogSink : IDisposable
 {
     private readonly string path;
     private readonly FileStream? stream;
@@ -23,10 +24,10 @@ internal sealed class LogSink : IDisposable
             ? new LogSink(path, LinuxFiles.OpenForAppend(path), null)
             : new LogSink(path, -1, new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0));
 
-    public long Size() => stream?.Length ?? LinuxFiles.Size(descriptor, path);
+    public readonly long Size() => stream?.Length ?? LinuxFiles.Size(descriptor, path);
 
     /// <summary>Adds the bytes at the end of the file in one write.</summary>
-    public void Append(byte[] bytes)
+    public readonly void Append(ReadOnlySpan<byte> bytes)
     {
         if (stream is null)
         {

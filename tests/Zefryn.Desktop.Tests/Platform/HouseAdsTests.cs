@@ -70,6 +70,28 @@ public sealed class HouseAdsTests
         Assert.False(ad.IsLoaded);
     }
 
+    [Fact]
+    public void Asking_for_the_next_advert_as_one_closes_allocates_nothing_once_warm()
+    {
+        // The game shows an advert every few restarts and asks for the next one when it closes: frames of play.
+        var ad = ads.CreateInterstitial("unit");
+        EventHandler reload = (_, _) => ad.Load(Request);
+        ad.Closed += reload;
+        void Cycle()
+        {
+            ad.Load(Request);
+            screen.Advance(0.02f);
+            ad.Show();
+            screen.PressCard();
+            screen.Advance(0.02f);
+        }
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ad.IsLoaded);
+    }
+
     [Theory]
     [InlineData(false, 2.9f, 3.1f)]
     [InlineData(true, 1f, 1f)]

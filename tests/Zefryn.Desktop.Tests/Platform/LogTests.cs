@@ -25,6 +25,23 @@ public class LogTests
     }
 
     [Fact]
+    public void ALineLoggedInTheMiddleOfPlayAllocatesNothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-log-alloc-").FullName;
+        foreach (bool shared in new[] { false, true })
+        {
+            using var log = DesktopLog.Open(dir, verbose: false, new StringWriter(), shared);
+            log.Info("HandleAdClosed event received"); // the first line may size the buffer
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) log.Info("HandleAdLoaded event received");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var text = File.ReadAllText(Path.Combine(dir, LogFile.FileName));
+        Assert.Equal(50, text.Split('\n').Count(l => l.EndsWith("[info] HandleAdLoaded event received", StringComparison.Ordinal)));
+        Assert.Equal(50, text.Split('\n').Count(l => l.Contains(" [info] [pid ", StringComparison.Ordinal) && l.EndsWith("HandleAdLoaded event received", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void TheFileRotatesSoAtMostTwoSmallFilesStay()
     {
         var dir = Directory.CreateTempSubdirectory("zefryn-rotate-").FullName;
