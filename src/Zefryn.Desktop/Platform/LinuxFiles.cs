@@ -5,8 +5,8 @@ namespace Zefryn.Desktop;
 /// <summary>
 /// The few libc file calls the saves and the log need on Linux, straight on descriptors: a FileStream costs a
 /// handle and a stream object per file (a record round saves every second), and offers no O_APPEND (two
-/// copies appending to one log must each land a line whole). Paths are marshalled on the stack, so no call
-/// allocates unless it fails. Only the two architectures whose flag values are written here use it.
+/// copies appending to one log must each land a line whole). Paths are marshalled on the stack (long ones
+/// in native memory), so no call allocates on the managed heap unless it fails. Only the two architectures whose flag values are written here use it.
 /// </summary>
 internal static partial class LinuxFiles
 {
