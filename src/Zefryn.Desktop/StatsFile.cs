@@ -1,6 +1,7 @@
 using System.Buffers;
-using Zefryn.Engine;
 using System.Text.Json;
+using Zefryn.Desktop.Window;
+using Zefryn.Engine;
 using Zefryn.Game;
 
 namespace Zefryn.Desktop;
@@ -8,18 +9,8 @@ namespace Zefryn.Desktop;
 /// <summary>The JSON summary written by --stats when the program exits.</summary>
 internal static class StatsFile
 {
-    internal sealed record WindowFigures(double FrameMsMean, double FrameMsP99, double StartupMs, long FirstFrameUnixMs, double AllocatedBytesPerFrame)
-    {
-        public double FrameMsMaxAfterFirst { get; init; }
-        public int FramesOver60HzAfterFirst { get; init; }
-        public long SteadyFrames { get; init; }
-        public long SteadyFramesAllocatingOutsideSaves { get; init; }
-        public long SavingFrames { get; init; }
-        public double AllocatedBytesPerSavingFrame { get; init; }
-    }
-
     /// <summary>Writes the summary whole (or not at all); false, with one line in the log, when it could not be written.</summary>
-    internal static bool Write(string path, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowFigures? window, ILog log) =>
+    internal static bool Write(string path, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowRunResult? window, ILog log) =>
         WriteJson(path, w => Fill(w, cl, frames, session, meter, window), why => log.Warning($"Could not write the statistics to {path}: {why}"));
 
     /// <summary>Writes a JSON summary whole (or not at all); false, after telling <paramref name="failed"/> why, when it could not be written.</summary>
@@ -40,7 +31,7 @@ internal static class StatsFile
         }
     }
 
-    private static void Fill(Utf8JsonWriter w, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowFigures? window)
+    private static void Fill(Utf8JsonWriter w, CommandLine cl, long frames, GameSession session, FrameMeter? meter, WindowRunResult? window)
     {
         w.WriteStartObject();
         w.WriteNumber("frames", frames);
@@ -98,7 +89,7 @@ internal static class StatsFile
         {
             w.WriteNumber("frameMsMean", Math.Round(window.FrameMsMean, 4));
             w.WriteNumber("frameMsP99", Math.Round(window.FrameMsP99, 4));
-            w.WriteNumber("startupMs", Math.Round(window.StartupMs, 2));
+            w.WriteNumber("startupMs", Math.Round(window.StartupMsToFirstFrame, 2));
             w.WriteNumber("firstFrameUnixMs", window.FirstFrameUnixMs);
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(window.AllocatedBytesPerFrame, 3));
             w.WriteNumber("steadyFrames", window.SteadyFrames);

@@ -17,16 +17,7 @@ internal static class WindowHost
         var settings = new WindowSettings(width, height, cl.Fullscreen || kept.Fullscreen, cl.Frames, cl.FixedDt, cl.ScreenshotPath, assetsRoot);
         var result = WindowRunner.Run(settings, (audio, _) => session = createSession(audio), log, stored, notices, switcher, contentFailed);
         bool written = cl.StatsPath is null || session is null
-            || StatsFile.Write(cl.StatsPath, cl, result.FramesRun, session, meter: null,
-                new StatsFile.WindowFigures(result.FrameMsMean, result.FrameMsP99, result.StartupMsToFirstFrame, result.FirstFrameUnixMs, result.AllocatedBytesPerFrame)
-                {
-                    FrameMsMaxAfterFirst = result.FrameMsMaxAfterFirst,
-                    FramesOver60HzAfterFirst = result.FramesOver60HzAfterFirst,
-                    SteadyFrames = result.SteadyFrames,
-                    SteadyFramesAllocatingOutsideSaves = result.SteadyFramesAllocatingOutsideSaves,
-                    SavingFrames = result.SavingFrames,
-                    AllocatedBytesPerSavingFrame = result.AllocatedBytesPerSavingFrame,
-                }, log);
+            || StatsFile.Write(cl.StatsPath, cl, result.FramesRun, session, meter: null, result, log);
         return result.ExitCode == 0 && !written ? Program.ExitOutputFailed : result.ExitCode;
     }
 }
