@@ -15,6 +15,8 @@ internal sealed unsafe class GameWindow : IDisposable
 {
     private static readonly RColor Bars = new(14, 20, 30, 255);
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+    // Frame times kept exactly (about nine minutes at 60 Hz): every bench round fits.
+    private const int KeptFrameTimes = 1 << 15;
 
     private readonly WindowSettings settings;
     private readonly RaylibAudioBackend? audio;
@@ -63,7 +65,10 @@ internal sealed unsafe class GameWindow : IDisposable
         backend.WindowScale = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight).Width / ScreenLayout.TargetWidth;
         clicks = ClickSources.Open(Environment.GetEnvironmentVariable("ZEFRYN_CLICKS"));
         log.Info($"Mouse buttons come from {clicks.GetType().Name}.");
-        meter = new FrameSpanMeter(settings.Frames > 0 ? (int)Math.Min(settings.Frames, 1 << 20) : 1 << 14, paceHz);
+        // Kept the same for every run: arrays sized to --frames are touched one frame at a time, so a long run's
+        // resident memory would climb by 16 bytes a frame for as long as it lasts. Past these, the percentile
+        // comes from buckets.
+        meter = new FrameSpanMeter(KeptFrameTimes, paceHz);
     }
 
     /// <summary>Bytes allocated on this thread by drawing, per frame, over the frames after the first second.</summary>
