@@ -47,5 +47,13 @@ else
   echo "player package check failed:"; tail -n 20 "$results/package.log"
   failed=$((failed + 1)); status=1
 fi
+# Golden and freshly flown rounds replayed by the ARM64 build under emulation, against x64: one more test.
+if .ci/arm64-replays.sh > "$results/arm64.log" 2>&1; then
+  grep '^ok: ' "$results/arm64.log"
+  passed=$((passed + 1))
+else
+  echo "ARM64 replay check failed:"; tail -n 20 "$results/arm64.log"
+  failed=$((failed + 1)); status=1
+fi
 echo "$passed passed, $failed failed"
 [ "$status" -eq 0 ] && [ "$failed" -eq 0 ]

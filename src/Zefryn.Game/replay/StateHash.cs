@@ -8,6 +8,12 @@ namespace Zefryn.Game;
 /// pooled object (active flag, position, rotation); <see cref="Fold"/> adds one frame's counters, random
 /// state and plane position to a running trace, so a replay that strays even for a frame and comes back
 /// still shows. Only the simulation is hashed, never the interface, which differs between hosts.
+///
+/// The same round gives the same hash on x64 and ARM64 because nothing in the simulation rounds differently
+/// there: no fused multiply-add (no <c>MathF.FusedMultiplyAdd</c>, and the JIT never fuses on its own), our own
+/// trigonometry instead of the C library's, float-to-int conversions that saturate alike everywhere (the runtime's own),
+/// and NaNs folded as one value
+/// here. CI replays the golden records on ARM64 under emulation; keep these so when touching the maths.
 /// </summary>
 public static class StateHash
 {
@@ -26,11 +32,11 @@ public static class StateHash
         }
         var r = world.Random.State;
         h = Add(h, r.S0); h = Add(h, r.S1); h = Add(h, r.S2); h = Add(h, r.S3);
-        h = Add(h, BitConverter.DoubleToInt64Bits(world.Time.Time));
+        h = Add(h, Bits(world.Time.Time));
         var spawner = Spawner.instance;
         if (spawner.IsAlive())
         {
-            h = Add(h, BitConverter.SingleToInt32Bits(spawner.currentPoints));
+            h = Add(h, Bits(spawner.currentPoints));
             h = Add(h, spawner.pickUpSpawnMileStone);
             h = Add(h, spawner.Target);
             if (spawner.Target?.GetComponent<CarController>()?.shieldChildObj is { } shield) h = Add(h, shield.ActiveSelf ? 1 : 0);
@@ -60,11 +66,19 @@ public static class StateHash
         if (plane is not null)
         {
             var p = plane.Position;
-            h = Add(h, BitConverter.SingleToInt32Bits(p.X));
-            h = Add(h, BitConverter.SingleToInt32Bits(p.Y));
+            h = Add(h, Bits(p.X));
+            h = Add(h, Bits(p.Y));
         }
         return h;
     }
+
+    // A NaN's payload and sign differ between CPUs (x64 makes ffc00000, ARM64 7fc00000): every NaN hashes as one.
+    internal static int Bits(float v) => float.IsNaN(v) ? CanonicalNaN : BitConverter.SingleToInt32Bits(v);
+
+    internal static long Bits(double v) => double.IsNaN(v) ? CanonicalNaN64 : BitConverter.DoubleToInt64Bits(v);
+
+    private const int CanonicalNaN = 0x7fc00000;
+    private const long CanonicalNaN64 = 0x7ff8000000000000;
 
     public static string Hex(ulong hash) => hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 
@@ -80,9 +94,9 @@ public static class StateHash
         if (o is null || o.IsDestroyed) return Add(h, -1);
         h = Add(h, o.ActiveInHierarchy ? 1 : 0);
         var p = o.Position;
-        h = Add(h, BitConverter.SingleToInt32Bits(p.X));
-        h = Add(h, BitConverter.SingleToInt32Bits(p.Y));
-        return Add(h, BitConverter.SingleToInt32Bits(o.Rotation));
+        h = Add(h, Bits(p.X));
+        h = Add(h, Bits(p.Y));
+        return Add(h, Bits(o.Rotation));
     }
 
     private static ulong Add(ulong h, long value)

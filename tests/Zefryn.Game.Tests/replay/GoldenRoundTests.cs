@@ -6,12 +6,21 @@ public sealed class GoldenRoundTests
 {
     private static byte[] Fixture(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fixtures", "rounds", name));
 
+    // What each record replays to lives beside the records, so the ARM64 check in CI compares against the same table.
+    public static TheoryData<string, int, RoundStart, int, int, string> Golden()
+    {
+        var rows = new TheoryData<string, int, RoundStart, int, int, string>();
+        foreach (var line in File.ReadLines(Path.Combine(AppContext.BaseDirectory, "fixtures", "rounds", "golden.tsv")))
+        {
+            if (line.StartsWith('#') || line.Length == 0) continue;
+            var c = line.Split('\t');
+            rows.Add(c[0], int.Parse(c[1]), Enum.Parse<RoundStart>(c[2]), int.Parse(c[3]), int.Parse(c[4]), c[5]);
+        }
+        return rows;
+    }
+
     [Theory]
-    // file, plane, how it began, score, stars, final-state hash
-    [InlineData("long-restarted.zfr", 0, RoundStart.Restarted, 97, 6, "2c914d1407b8c0f0")]
-    [InlineData("plane2-from-menu.zfr", 2, RoundStart.PlayPressed, 33, 3, "fe88e1a2a908f3a5")]
-    [InlineData("plane2-restarted.zfr", 2, RoundStart.Restarted, 58, 5, "dac0c90b14e0eda3")]
-    [InlineData("window-real-time.zfr", 0, RoundStart.PlayPressed, 25, 3, "286289f75782eb56")]
+    [MemberData(nameof(Golden))]
     public void A_golden_record_replays_to_its_stored_score_and_hash(string file, int plane, RoundStart start, int score, int stars, string hash)
     {
         var bytes = Fixture(file);
