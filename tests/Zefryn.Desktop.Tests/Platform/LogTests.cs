@@ -62,6 +62,25 @@ public class LogTests
         Assert.Equal(new[] { "[warning] Cannot save", "[warning] (the line above came 2 more times)" }, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [SkippableTheory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to nowhere")]
+    public void A_log_that_is_not_a_regular_file_is_left_alone_and_the_run_goes_on(string what)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "FIFOs and symbolic links without rights are Unix things");
+        var dir = Directory.CreateTempSubdirectory("zefryn-log-odd-").FullName;
+        var log = Path.Combine(dir, LogFile.FileName);
+        var nowhere = Path.Combine(dir, "elsewhere", "zefryn.log");
+        if (what == "a FIFO") Assert.Equal(0, Unprivileged.RunProgramTool("mkfifo", log));
+        else File.CreateSymbolicLink(log, nowhere);
+        // A FIFO opened to append waits for a reader: a run that hangs there is stopped by the limit.
+        var (code, text) = ProgramProcess.RunFor(TimeSpan.FromSeconds(60), ProgramProcess.DotnetHost(), dir, _ => { }, ProgramProcess.ProgramDll(), "--headless", "--frames", "30", "--data-dir", dir);
+        Assert.True(code == 0, text);
+        Assert.Contains("No log file in " + dir, text);
+        Assert.False(Directory.Exists(Path.Combine(dir, "elsewhere")));
+        Assert.True(File.Exists(Path.Combine(dir, "Zefryn.dat")), "the run did not save");
+    }
+
     [Fact]
     public void A_run_of_the_program_says_nothing_twice_in_a_row()
     {
