@@ -37,8 +37,9 @@ public sealed class ReplayRefusalTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux(), "the virtual display is an X server: Linux only");
         string? xvfb = FindOnPath("xvfb-run");
         Skip.If(xvfb is null, "xvfb-run is not installed, so no window can open here (install the xvfb and xauth packages)");
-        var window = Run(xvfb, dir, _ => { }, "-a", DotnetHost(), ProgramDll(), "--replay", record, "--frames", "60", "--data-dir", "watch");
-        Assert.True(window.ExitCode == 1, $"{what}: window exit {window.ExitCode}\n{window.Output}");
+        // The program's own exit code is printed: xvfb-run's may tell of its own clean-up instead.
+        var window = Run(xvfb, dir, _ => { }, "-a", "sh", "-c", "\"$@\"; echo \"program exit $?\"", "sh", DotnetHost(), ProgramDll(), "--replay", record, "--frames", "60", "--data-dir", "watch");
+        Assert.True(window.Output.Contains("program exit 1"), $"{what}: the window did not refuse it\n{window.Output}");
         Assert.Single(window.Output.Split('\n'), l => l.Contains(sentence));
     }
 }
