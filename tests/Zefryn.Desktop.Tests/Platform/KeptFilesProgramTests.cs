@@ -86,6 +86,30 @@ public sealed class KeptFilesProgramTests(ITestOutputHelper output) : IDisposabl
         Assert.Equal(FileKindResult.NotRegular, FileKind.Of(best, out _));
     }
 
+    [SkippableTheory]
+    [InlineData("Zefryn.dat")]
+    [InlineData(DesktopSettingsFile.FileName)]
+    [InlineData(LocalScoreBook.FileName)]
+    public void A_kept_file_its_owner_may_not_read_is_left_as_it_is_through_a_run_that_would_write_it(string name)
+    {
+        Skip.If(Unprivileged.Problem is not null, Unprivileged.Problem);
+        Directory.CreateDirectory(Data);
+        var path = Path.Combine(Data, name);
+        byte[] kept = [1, 2, 3, 4];
+        File.WriteAllBytes(path, kept);
+        Unprivileged.Own(Data);
+        Unprivileged.Chmod(path, UnixFileMode.None);
+
+        // Stars, new bests and game overs: the save and the local scores would be written many times.
+        var (code, text) = Unprivileged.RunProgram(dir, [.. Flying, "--frames", "3000", "--data-dir", Data]);
+        output.WriteLine(text);
+        Assert.True(code == 0, text);
+        Assert.Single(text.Split('\n'), l => l.Contains(name + " cannot be read"));
+        Unprivileged.Chmod(path, UnixFileMode.UserRead);
+        Assert.Equal(kept, File.ReadAllBytes(path));
+        Assert.Equal([path], Directory.GetFiles(Data, name + "*")); // nothing kept aside, no temporary file left
+    }
+
     [SkippableFact]
     public void An_unreadable_board_player_file_is_neither_registered_over_nor_written_over()
     {
