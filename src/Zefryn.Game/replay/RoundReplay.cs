@@ -11,7 +11,7 @@ namespace Zefryn.Game;
 ///     else Console.WriteLine($"{r.Score} {r.Stars} {r.Seconds} {r.Hash}");
 /// </code>
 /// A score is genuine when <c>r.Ok &amp;&amp; r.GameOver &amp;&amp; r.Score == claimed</c>. Records of other rules
-/// versions (<see cref="SimulationRules.Version"/>) are refused. Nothing here throws for a bad record, and
+/// versions, or naming a plane the game does not have, are refused (<see cref="SimulationRules.Refusal"/>). Nothing here throws for a bad record, and
 /// nothing touches the disk. The game's singletons are static, so runs take turns on a lock: call it from
 /// any thread, but never in a process that is running a game session at the same time. A round replays at
 /// tens of thousands of frames a second; <see cref="RoundRecordFile.MaxFrames"/> bounds the work a record can ask for.
@@ -52,8 +52,7 @@ public static class RoundReplay
     /// </summary>
     public static ReplayResult Run(RoundRecord record, GameContent? content = null, CancellationToken stop = default)
     {
-        if (record.RulesVersion != SimulationRules.Version)
-            return ReplayResult.Failed($"the round was recorded under rules version {record.RulesVersion}; this game replays version {SimulationRules.Version}");
+        if (SimulationRules.Refusal(record) is { } refused) return ReplayResult.Failed(refused);
         lock (Gate)
         {
             try
