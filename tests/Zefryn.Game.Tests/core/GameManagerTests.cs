@@ -12,9 +12,6 @@ public sealed class GameManagerTests : IDisposable
 
     public void Dispose()
     {
-        GameManager.instance = null;
-        UIObjects.instance = null;
-        AdsManager.Instance = null;
         dir.Dispose();
     }
 
@@ -174,7 +171,6 @@ public sealed class GameManagerTests : IDisposable
         // Four planes on the object, two in the resource store: creation must use the four.
         var onObject = SaveKit.Vars(4);
         var published = SaveKit.Vars(2);
-        GameManager.instance = null;
         var platform = new RecordingPlatform();
         var world = new World(new WorldOptions { Platform = platform.Services(dir.Path) });
         world.Resources.Register(ManageVariables.ResourceName, published);

@@ -12,29 +12,22 @@ internal static class RecordedRounds
     /// </summary>
     internal static List<RecordedRound> Fly(int rounds, int seed, Action<GameSession, int>? eachFrame = null, RecordingPlatform? platform = null)
     {
-        try
+        var session = GameSession.Create(new SessionOptions
         {
-            var session = GameSession.Create(new SessionOptions
-            {
-                Seed = seed, Platform = (platform ?? new RecordingPlatform()).Services("data"), Content = TestContent.Create(), Autoplay = true,
-            });
-            var list = new List<RecordedRound>();
-            session.RoundRecorded += list.Add;
-            var jitter = new Random(seed);
-            for (int i = 0; i < 200; i++) session.Frame(0.013f + (float)jitter.NextDouble() * 0.01f); // splash, then the menu
-            session.PressPlay();
-            int frame = 0;
-            while (list.Count < rounds)
-            {
-                session.Frame(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
-                eachFrame?.Invoke(session, frame++);
-                if (frame > rounds * 60 * 600) throw new InvalidOperationException("the pilot stopped finishing rounds");
-            }
-            return list;
-        }
-        finally
+            Seed = seed, Platform = (platform ?? new RecordingPlatform()).Services("data"), Content = TestContent.Create(), Autoplay = true,
+        });
+        var list = new List<RecordedRound>();
+        session.RoundRecorded += list.Add;
+        var jitter = new Random(seed);
+        for (int i = 0; i < 200; i++) session.Frame(0.013f + (float)jitter.NextDouble() * 0.01f); // splash, then the menu
+        session.PressPlay();
+        int frame = 0;
+        while (list.Count < rounds)
         {
-            GameSingletons.Reset();
+            session.Frame(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
+            eachFrame?.Invoke(session, frame++);
+            if (frame > rounds * 60 * 600) throw new InvalidOperationException("the pilot stopped finishing rounds");
         }
+        return list;
     }
 }

@@ -10,7 +10,6 @@ public sealed class FocusMapsTests
 
     private static RoundDriver MenuUp()
     {
-        ShopManager.instance = null; // a live shop of an earlier test would keep the slot
         var r = new RoundDriver(play: false);
         for (int i = 0; i < 400 && !UIManager.instance.IsAlive(); i++) r.Frame(Dt); // splash, then the game scene
         r.Frame(Dt);

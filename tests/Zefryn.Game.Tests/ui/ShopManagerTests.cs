@@ -23,8 +23,6 @@ public sealed class ShopManagerTests
 
         public Shop(int items = 5)
         {
-            GameSingletons.Reset();
-            ShopManager.instance = null;
             World = new World(new WorldOptions { Audio = Audio, Platform = new RecordingPlatform().Services(Dir.Path, PlainDiskStorage.Instance) });
             World.Resources.Register(ManageVariables.ResourceName, Vars);
             World.Build(() =>

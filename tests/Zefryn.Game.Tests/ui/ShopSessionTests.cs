@@ -11,8 +11,6 @@ public sealed class ShopSessionTests
     [Fact]
     public void A_plane_bought_in_the_hangar_is_the_one_the_next_round_flies()
     {
-        // The session's reset does not empty this slot, and an earlier test's live shop would keep it.
-        ShopManager.instance = null;
         using var r = new RoundDriver(play: false);
         for (int i = 0; i < 400 && !UIManager.instance.IsAlive(); i++) r.Frame(Dt); // splash, then the game scene
         r.Frame(Dt);
@@ -89,7 +87,6 @@ public sealed class ShopSessionTests
     [Fact]
     public void The_carousel_centres_the_page_the_arrows_and_flicks_choose_and_the_markers_follow()
     {
-        ShopManager.instance = null;
         using var r = new RoundDriver(play: false);
         for (int i = 0; i < 400 && !UIManager.instance.IsAlive(); i++) r.Frame(Dt);
         r.Frame(Dt);
