@@ -14,7 +14,6 @@ public sealed partial class World
 {
     [ThreadStatic] private static World? active;
     [ThreadStatic] private static WeakReference<World>? ambient;
-    private object? state;
 
     /// <summary>The world entered on this thread, else the one this thread made or entered last, else null.</summary>
     public static World? Current => active ?? Ambient();
@@ -30,18 +29,8 @@ public sealed partial class World
 
     internal static void Leave(World? outer) => active = outer;
 
-    /// <summary>
-    /// The one object of type <typeparamref name="T"/> the code running in this world keeps with it (the game's
-    /// singleton slots), made on first use. A world holds one such object; asking for another type is a fault.
-    /// </summary>
-    public T State<T>() where T : class, new()
-    {
-        if (state is T held) return held;
-        if (state is not null) throw new InvalidOperationException($"This world keeps a {state.GetType().Name}, not a {typeof(T).Name}.");
-        var made = new T();
-        state = made;
-        return made;
-    }
+    /// <summary>What the code running in this world keeps with it (the game's singleton slots); the engine never reads it.</summary>
+    public object? State { get; set; }
 
     private static World? Ambient() => ambient is not null && ambient.TryGetTarget(out var w) ? w : null;
 

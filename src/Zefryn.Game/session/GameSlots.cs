@@ -21,9 +21,19 @@ public sealed class GameSlots
     internal ShopManager? shopManager;
 
     /// <summary>The current world's slots; null outside every world.</summary>
-    internal static GameSlots? Current => World.Current?.State<GameSlots>();
+    internal static GameSlots? Current => World.Current is { } w ? Of(w) : null;
 
     /// <summary>The slots a write goes to: the holder's world's, or for an emptied slot the current world's.</summary>
     internal static GameSlots For(Component? holder) =>
-        holder is not null ? holder.World.State<GameSlots>() : Current ?? new GameSlots();
+        holder is not null ? Of(holder.World) : Current ?? new GameSlots();
+
+    private static GameSlots Of(World world) => world.State as GameSlots ?? Attach(world);
+
+    private static GameSlots Attach(World world)
+    {
+        if (world.State is not null) throw new InvalidOperationException("This world already keeps other state than the game's slots.");
+        var slots = new GameSlots();
+        world.State = slots;
+        return slots;
+    }
 }

@@ -79,15 +79,4 @@ public class CurrentWorldTests
         t.Join();
         Assert.Null(elsewhere); // a thread that never drove a world has none
     }
-
-    [Fact]
-    public void A_world_keeps_one_state_object_made_on_first_use()
-    {
-        var a = TestWorld.Create();
-        var b = TestWorld.Create();
-        var state = a.State<List<int>>();
-        Assert.Same(state, a.State<List<int>>());
-        Assert.NotSame(state, b.State<List<int>>());
-        Assert.Throws<InvalidOperationException>(() => a.State<HashSet<int>>());
-    }
 }
