@@ -3,7 +3,6 @@ using Zefryn.Engine;
 namespace Zefryn.Game.Tests;
 
 /// <summary>The game manager's start (first run or restore), its save, its reset and the settings button.</summary>
-[Collection("singletons")]
 public sealed class GameManagerTests : IDisposable
 {
     private readonly TempDir dir = new();

@@ -2,7 +2,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests.Hazards;
 
-[Collection("singletons")]
 public sealed class ObjectPoolingTests
 {
     private readonly World world = TestWorld.Create(1);

@@ -3,7 +3,6 @@ using Zefryn.Engine;
 namespace Zefryn.Game.Tests.Scenes;
 
 /// <summary>The game scene's screens driven by interface commands alone, as keys and gamepads give them.</summary>
-[Collection("singletons")]
 public sealed class FocusMapsTests
 {
     private const float Dt = 1f / 60f;

@@ -2,7 +2,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests.Ui;
 
-[Collection("singletons")]
 public sealed class ShopManagerTests
 {
     /// <summary>

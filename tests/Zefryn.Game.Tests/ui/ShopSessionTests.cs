@@ -3,7 +3,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests.Ui;
 
-[Collection("singletons")]
 public sealed class ShopSessionTests
 {
     private const float Dt = 1f / 60f;
