@@ -17,7 +17,8 @@ internal static class RecordedRounds
             Seed = seed, Platform = (platform ?? new RecordingPlatform()).Services("data"), Content = TestContent.Create(), Autoplay = true,
         });
         var list = new List<RecordedRound>();
-        session.RoundRecorded += list.Add;
+        int sinceRound = 0;
+        session.RoundRecorded += r => { list.Add(r); sinceRound = 0; };
         var jitter = new Random(seed);
         for (int i = 0; i < 200; i++) session.Frame(0.013f + (float)jitter.NextDouble() * 0.01f); // splash, then the menu
         session.PressPlay();
@@ -26,7 +27,8 @@ internal static class RecordedRounds
         {
             session.Frame(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
             eachFrame?.Invoke(session, frame++);
-            if (frame > rounds * 60 * 600) throw new InvalidOperationException("the pilot stopped finishing rounds");
+            // The pilot's longest rounds last under four minutes: a round twice that long is a broken game, ended within seconds.
+            if (++sinceRound > 60 * 60 * 8) throw new InvalidOperationException($"the pilot's round {list.Count + 1} did not end in eight minutes");
         }
         return list;
     }

@@ -73,7 +73,7 @@ public sealed class OnlineProfileTests : IDisposable
         for (int i = 0; round is null; i++)
         {
             session.Frame(1f / 60f);
-            if (i > 60 * 600) throw new InvalidOperationException("the pilot did not finish a round");
+            if (i > 60 * 60 * 8) throw new InvalidOperationException("the pilot did not finish a round in eight minutes");
         }
         return round;
     }
