@@ -44,7 +44,8 @@ public static class RoundReplay
     }
 
     /// <summary>
-    /// Replays a record already read; <paramref name="content"/> defaults to one made in code. A cancelled
+    /// Replays a record already read; <paramref name="content"/> defaults to one made in code (a content given
+    /// here collects the run's statistics, so runs at the same time each need their own). A cancelled
     /// <paramref name="stop"/> ends the replay between frames with a failed result, so a caller with a time
     /// limit gets its thread back instead of waiting for a long record to finish.
     /// </summary>

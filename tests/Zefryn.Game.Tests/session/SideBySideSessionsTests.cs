@@ -78,4 +78,29 @@ public sealed class SideBySideSessionsTests
         Assert.Equal(alone.Hashes, flight.Hashes);
         Assert.Equal(alone.Rounds, flight.Rounds);
     }
+
+    [Fact]
+    public void Replays_on_several_threads_at_once_each_give_their_own_round()
+    {
+        var rounds = RecordedRounds.Fly(rounds: 6, seed: 17);
+        var files = rounds.Select(r => RoundRecordFile.Write(r.Record)).ToArray();
+        var results = new ReplayResult[rounds.Count, 3];
+        using var start = new Barrier(rounds.Count);
+        var threads = Enumerable.Range(0, rounds.Count).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (int k = 0; k < 3; k++) results[i, k] = RoundReplay.Run(files[(i + k) % files.Length]);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        for (int i = 0; i < rounds.Count; i++)
+            for (int k = 0; k < 3; k++)
+            {
+                var want = rounds[(i + k) % rounds.Count].Outcome;
+                var got = results[i, k];
+                Assert.Null(got.Error);
+                Assert.Equal((want.Score, want.Stars, want.Frames, want.TraceHash, want.FinalStateHash), (got.Score, got.Stars, got.Frames, got.TraceHash, got.FinalStateHash));
+            }
+    }
 }
