@@ -1,13 +1,14 @@
 namespace Zefryn.Engine;
 
 /// <summary>
-/// The world being driven on this thread. Design note.
-/// Guarantees: while a world runs a frame, draws, or builds a batch, <see cref="Current"/> on its thread is that
-/// world, and when it returns the world that was current before is current again, so two worlds stepped in
-/// turn on one thread (or side by side on two) each see only themselves. Between entries a thread keeps the
+/// The world being driven on this thread, for code that cannot be handed one (the game's static slots).
+/// Guarantees: while a world runs a frame, draws, builds a batch, loads a scene, copies a template or switches an
+/// object on or off (so in every life point and step of its components), <see cref="Current"/> on its thread is
+/// that world, and when it returns the world that was current before is current again, so two worlds stepped
+/// in turn on one thread (or side by side on two) each see only themselves. Between entries a thread keeps the
 /// world it made or entered last as its ambient world, so host and test code that calls into a world
-/// directly (a button's click, a pool's getter) reaches the world it just drove. The ambient world is held
-/// weakly: a finished world is never kept alive by a thread that once ran it.
+/// directly (pointer and focus events, a button's click, a pool's getter) reaches the world it just drove.
+/// The ambient world is held weakly: a finished world is never kept alive by a thread that once ran it.
 /// Data: one innermost world per thread, and one weak ambient reference per thread; nothing process-wide.
 /// </summary>
 public sealed partial class World

@@ -8,7 +8,7 @@ namespace Zefryn.Game;
 /// holder's own world, so two games in one process never see each other's managers and a new world starts
 /// with every slot empty. Which holder may take a slot is each manager's own rule.
 /// </summary>
-public sealed class GameSlots
+internal sealed class GameSlots
 {
     internal GameManager? gameManager;
     internal AdsManager? adsManager;
