@@ -3,7 +3,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests;
 
-[Collection("singletons")]
 public sealed class RoundReplayTests(ITestOutputHelper output)
 {
     /// <summary>Rounds flown by the round-trip test: a dozen in CI; ZEFRYN_REPLAY_ROUNDS=1000 for the long form.</summary>
