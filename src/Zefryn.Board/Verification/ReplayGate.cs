@@ -1,43 +1,117 @@
 namespace Zefryn.Board;
 
 /// <summary>
-/// Runs replays at most as many at a time as the verifier can use (one per core at most), each within a
-/// time limit, so a burst of reports queues instead of starving every other request of threads.
+/// The replay queue. At most one replay runs per core (and no more than the verifier can use); a report
+/// waits for a free one in a queue per address, and the queues are served in turn, so an address that
+/// floods waits behind its own reports while one report from elsewhere goes next. Each player has at most
+/// one report replaying or waiting: a second gets "busy" at once (an honest game sends one at a time, and
+/// holding it would let one player park any number of records in memory). An address has at most
+/// <see cref="BoardOptions.ReplaysPerAddress"/> reports in, and everyone together at most
+/// <see cref="BoardOptions.MaxWaitingReplays"/> waiting. A replay may take a floor plus its declared frames
+/// at a conservative replay speed; a record that replays slower than that is refused when its time is up.
 /// </summary>
 internal sealed class ReplayGate
 {
     private readonly IRoundVerifier verifier;
-    private readonly SemaphoreSlim slots;
-    private readonly TimeSpan limit;
+    private readonly BoardOptions options;
+    private readonly object gate = new();
+    private readonly HashSet<string> players = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Line> lines = new(StringComparer.Ordinal);
+    private readonly Queue<string> turns = new();
+    private int free;
+    private int waiting;
 
-    internal ReplayGate(IRoundVerifier verifier, TimeSpan limit)
+    internal ReplayGate(IRoundVerifier verifier, BoardOptions options)
     {
         this.verifier = verifier;
-        slots = new SemaphoreSlim(Math.Clamp(verifier.Parallelism, 1, Environment.ProcessorCount));
-        this.limit = limit;
+        this.options = options;
+        Slots = Math.Clamp(verifier.Parallelism, 1, Environment.ProcessorCount);
+        free = Slots;
     }
 
     internal int RulesVersion => verifier.RulesVersion;
 
-    internal async Task<RoundCheck> ReplayAsync(byte[] record, CancellationToken requestAborted)
+    /// <summary>Replays that run at once.</summary>
+    internal int Slots { get; }
+
+    /// <summary>The time one replay of <paramref name="frames"/> frames may take.</summary>
+    internal TimeSpan Budget(int frames) =>
+        TimeSpan.FromSeconds(Math.Max(0.1, options.ReplaySecondsFloor) + frames / (double)Math.Max(1, options.ReplayFramesPerSecond));
+
+    /// <summary>The replay's check, or why it was not let in (Busy: answer 429 with Retry-After).</summary>
+    internal readonly record struct Outcome(RoundCheck? Check, string? Busy);
+
+    private sealed class Line
     {
-        await slots.WaitAsync(requestAborted).ConfigureAwait(false);
+        public int In;
+        public readonly Queue<TaskCompletionSource> Waiters = new();
+    }
+
+    internal async Task<Outcome> ReplayAsync(byte[] record, int frames, string player, string address, CancellationToken aborted)
+    {
+        TaskCompletionSource? wait = null;
+        Line line;
+        lock (gate)
+        {
+            if (players.Contains(player)) return new(null, "A report of yours is being checked; send the next one when it is answered.");
+            if (!lines.TryGetValue(address, out line!)) lines[address] = line = new Line();
+            if (line.In >= Math.Max(1, options.ReplaysPerAddress))
+                return new(null, "Too many reports from this address are being checked; try again in a moment.");
+            if (free == 0 && waiting >= Math.Max(1, options.MaxWaitingReplays))
+                return new(null, "The server is busy checking reports; try again in a moment.");
+            players.Add(player);
+            line.In++;
+            if (free > 0 && waiting == 0) free--;
+            else
+            {
+                wait = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                if (line.Waiters.Count == 0) turns.Enqueue(address);
+                line.Waiters.Enqueue(wait);
+                waiting++;
+            }
+        }
+        bool running = wait is null;
         try
         {
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(requestAborted);
-            timeout.CancelAfter(limit);
-            try
+            if (wait is not null)
             {
-                return await Task.Run(() => verifier.Replay(record, timeout.Token), timeout.Token).ConfigureAwait(false);
+                using (aborted.Register(() => wait.TrySetCanceled()))
+                    await wait.Task.ConfigureAwait(false);
+                running = true;
             }
-            catch (OperationCanceledException) when (!requestAborted.IsCancellationRequested)
-            {
-                return RoundCheck.Refused($"the round took longer than {limit.TotalSeconds:0} s to replay");
-            }
+            var budget = Budget(frames);
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+            timeout.CancelAfter(budget);
+            var check = await Task.Run(() => verifier.Replay(record, timeout.Token), CancellationToken.None).ConfigureAwait(false);
+            aborted.ThrowIfCancellationRequested();
+            return new(timeout.IsCancellationRequested
+                ? RoundCheck.Refused($"the round took longer than {budget.TotalSeconds:0.#} s to replay, the time a round of {frames} frames may take")
+                : check, null);
         }
         finally
         {
-            slots.Release();
+            lock (gate)
+            {
+                players.Remove(player);
+                line.In--;
+                if (line.In == 0 && line.Waiters.Count == 0) lines.Remove(address);
+                if (running) PassOn();
+            }
         }
+    }
+
+    // A replay ended: its slot goes to the head of the next address's queue in turn, or is freed.
+    private void PassOn()
+    {
+        while (turns.TryDequeue(out var address))
+        {
+            var line = lines[address];
+            var next = line.Waiters.Dequeue();
+            waiting--;
+            if (line.Waiters.Count > 0) turns.Enqueue(address);
+            else if (line.In == 0) lines.Remove(address);
+            if (next.TrySetResult()) return;
+        }
+        free++;
     }
 }

@@ -31,17 +31,18 @@ internal sealed class ReplayVerifier : IRoundVerifier
 
     public RoundCheck Replay(byte[] record, CancellationToken ct)
     {
-        RoundRecord parsed;
+        // Read through before the replay: the frame limit before unpacking, then every frame against the frame rule.
         try
         {
-            parsed = RoundRecordFile.Read(record);
+            var header = RoundRecordFile.ReadHeader(record);
+            if (header.Frames > maxFrames)
+                return RoundCheck.Refused($"the round has {header.Frames} frames; this board replays rounds of at most {maxFrames}");
+            RoundRecordFile.Read(record, maxFrames);
         }
         catch (RoundRecordException e)
         {
             return RoundCheck.Refused(e.Message);
         }
-        if (parsed.Frames.Length > maxFrames)
-            return RoundCheck.Refused($"the round has {parsed.Frames.Length} frames; this board replays rounds of at most {maxFrames}");
         // The game keeps its state in static fields: each replay runs in a copy of the game no other replay is using.
         var copy = idle.TryTake(out var free) ? free : new GameCopy("replay-" + Interlocked.Increment(ref made));
         GameCopy.Outcome r;
