@@ -16,6 +16,9 @@ public static class BoardServer
     /// <summary>The server for these arguments; <paramref name="adjust"/> may replace services (tests pass their own clock or verifier).</summary>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? adjust = null)
     {
+        // Messages and logs read the same whatever the host's language: only names need ICU's tables.
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         var builder = WebApplication.CreateSlimBuilder(args);
         builder.Services.Configure<BoardOptions>(builder.Configuration.GetSection("Board"));
         builder.Services.TryAddSingleton(TimeProvider.System);

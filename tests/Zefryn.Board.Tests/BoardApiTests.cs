@@ -9,7 +9,7 @@ using Zefryn.Engine;
 namespace Zefryn.Board.Tests;
 
 /// <summary>The server's behaviour, run once on SQLite and once on PostgreSQL.</summary>
-public abstract class BoardApiTests
+public abstract partial class BoardApiTests
 {
     /// <summary>The setting that points a new server at a fresh database.</summary>
     protected abstract Task<string> FreshDatabaseAsync();
