@@ -34,6 +34,15 @@ internal sealed class ReplayGate
     /// <summary>Replays that run at once.</summary>
     internal int Slots { get; }
 
+    /// <summary>Reports replaying or waiting now.</summary>
+    internal int Admitted
+    {
+        get
+        {
+            lock (gate) return players.Count;
+        }
+    }
+
     /// <summary>The time one replay of <paramref name="frames"/> frames may take.</summary>
     internal TimeSpan Budget(int frames) =>
         TimeSpan.FromSeconds(Math.Max(0.1, options.ReplaySecondsFloor) + frames / (double)Math.Max(1, options.ReplayFramesPerSecond));
