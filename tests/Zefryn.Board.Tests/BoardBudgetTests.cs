@@ -92,8 +92,12 @@ public abstract partial class BoardApiTests
         await gated.StartedAsync();
         // The same player again (on another board, with its own ticket) is turned away at once.
         using (var twice = await host.ReportRoundAsync(flood[0], 2, board: "other")) await AssertError(twice, HttpStatusCode.TooManyRequests, "too_many_requests");
-        var waiting = new[] { host.ReportRoundAsync(flood[1], 2), host.ReportRoundAsync(flood[2], 3) };
-        await WaitUntilAsync(() => QueueHolds(host, 3));
+        var waiting = new List<Task<HttpResponseMessage>>();
+        for (int i = 1; i <= 2; i++)
+        {
+            waiting.Add(host.ReportRoundAsync(flood[i], i + 1));
+            await WaitUntilAsync(() => QueueHolds(host, i + 1)); // one after the other, so their order is known
+        }
         using (var fourth = await host.ReportRoundAsync(flood[3], 4)) await AssertError(fourth, HttpStatusCode.TooManyRequests, "too_many_requests");
         var fair = host.ReportRoundAsync(honest, 100, via: elsewhere);
         await WaitUntilAsync(() => QueueHolds(host, 4));
