@@ -2,8 +2,10 @@ namespace Zefryn.Board;
 
 /// <summary>
 /// The replay queue. At most one replay runs per core (and no more than the verifier can use); a report
-/// waits for a free one in a queue per address, and the queues are served in turn, so an address that
-/// floods waits behind its own reports while one report from elsewhere goes next. Each player has at most
+/// waits for a free one in a queue per address. A freed replay goes to the head of an address's queue:
+/// the shortest declared round among the heads, and of equal ones the address whose turn it is, so an
+/// address that floods waits behind its own reports, and a player's few-minute round does not wait for
+/// hour-long records to replay ahead of it. Each player has at most
 /// one report replaying or waiting: a second gets "busy" at once (an honest game sends one at a time, and
 /// holding it would let one player park any number of records in memory). An address has at most
 /// <see cref="BoardOptions.ReplaysPerAddress"/> reports in, and everyone together at most
@@ -17,7 +19,7 @@ internal sealed class ReplayGate
     private readonly object gate = new();
     private readonly HashSet<string> players = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Line> lines = new(StringComparer.Ordinal);
-    private readonly Queue<string> turns = new();
+    private readonly List<string> turns = new();
     private int free;
     private int waiting;
 
@@ -53,7 +55,7 @@ internal sealed class ReplayGate
     private sealed class Line
     {
         public int In;
-        public readonly Queue<TaskCompletionSource> Waiters = new();
+        public readonly Queue<(TaskCompletionSource Go, int Frames)> Waiters = new();
     }
 
     internal async Task<Outcome> ReplayAsync(byte[] record, int frames, string player, string address, CancellationToken aborted)
@@ -74,8 +76,8 @@ internal sealed class ReplayGate
             else
             {
                 wait = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-                if (line.Waiters.Count == 0) turns.Enqueue(address);
-                line.Waiters.Enqueue(wait);
+                if (line.Waiters.Count == 0) turns.Add(address);
+                line.Waiters.Enqueue((wait, frames));
                 waiting++;
             }
         }
@@ -109,15 +111,25 @@ internal sealed class ReplayGate
         }
     }
 
-    // A replay ended: its slot goes to the head of the next address's queue in turn, or is freed.
+    // A replay ended: its slot goes to the waiting head with the fewest frames (the earliest in turn of
+    // equal ones), or is freed. Heads whose requests were given up are dropped on the way.
     private void PassOn()
     {
-        while (turns.TryDequeue(out var address))
+        while (true)
         {
+            int pick = -1, fewest = int.MaxValue;
+            for (int i = 0; i < turns.Count; i++)
+            {
+                var head = lines[turns[i]].Waiters.Peek();
+                if (head.Frames < fewest) (pick, fewest) = (i, head.Frames);
+            }
+            if (pick < 0) break;
+            var address = turns[pick];
             var line = lines[address];
-            var next = line.Waiters.Dequeue();
+            var next = line.Waiters.Dequeue().Go;
             waiting--;
-            if (line.Waiters.Count > 0) turns.Enqueue(address);
+            turns.RemoveAt(pick);
+            if (line.Waiters.Count > 0) turns.Add(address); // to the back of the turns
             else if (line.In == 0) lines.Remove(address);
             if (next.TrySetResult()) return;
         }

@@ -31,13 +31,13 @@ internal sealed class ReplayVerifier : IRoundVerifier
 
     public RoundCheck Replay(byte[] record, CancellationToken ct)
     {
-        // Read through before the replay: the frame limit before unpacking, then every frame against the frame rule.
+        // The frame limit from the header, before anything is unpacked; the replay's own reading then holds
+        // every frame to the frame rule before the first one runs.
         try
         {
             var header = RoundRecordFile.ReadHeader(record);
             if (header.Frames > maxFrames)
                 return RoundCheck.Refused($"the round has {header.Frames} frames; this board replays rounds of at most {maxFrames}");
-            RoundRecordFile.Read(record, maxFrames);
         }
         catch (RoundRecordException e)
         {
