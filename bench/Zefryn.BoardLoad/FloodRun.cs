@@ -14,7 +14,7 @@ namespace Zefryn.BoardLoad;
 /// several loopback addresses, each with a few players holding valid tickets, sending as fast as answers
 /// come: the longest legal records the board takes (every frame paused, so the replay runs to the last),
 /// inflation bombs (64 MB of zeros in 62 KB) and records of 60-second frames. The real player, from an
-/// address of their own, takes a ticket, flies a round from it and reports it every second. Three phases
+/// address of their own, takes a ticket, flies a round from it and reports it every 3.2 s (the most the default budget allows). Three phases
 /// in one run, quiet, flood, quiet again, so the flood's figures stand beside their reference.
 /// </summary>
 internal sealed class FloodRun
@@ -101,7 +101,7 @@ internal sealed class FloodRun
         int accepted = 0;
         while (clock.Elapsed < until)
         {
-            var next = clock.Elapsed + TimeSpan.FromSeconds(1);
+            var next = clock.Elapsed + TimeSpan.FromSeconds(3.2); // within the default 20 reports a minute
             var (ticket, sky) = await honest.TicketAsync(me, Board);
             var (record, score) = SkyFlight.Fly(inputs, sky);
             var one = Stopwatch.StartNew();
@@ -144,7 +144,7 @@ internal sealed class FloodRun
         var bomb = Repacked(longLegal, packed.ToArray(), longest);
 
         var slow = inputs.Frames.Select(f => f with { DtMicros = 60_000_000 }).ToArray();
-        var sixtySeconds = RoundRecordFile.Write(new RoundRecord(inputs.RulesVersion, inputs.Plane, inputs.Start, timing, slow[..1000]));
+        var sixtySeconds = RoundRecordFile.Write(new RoundRecord(inputs.RulesVersion, inputs.Plane, inputs.Start, timing, slow[..Math.Min(1000, slow.Length)]));
         return [longLegal, bomb, sixtySeconds];
     }
 

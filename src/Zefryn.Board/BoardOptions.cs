@@ -54,6 +54,12 @@ public sealed class BoardOptions
     /// <summary>Reports of one address replaying or waiting for a replay at once.</summary>
     public int ReplaysPerAddress { get; set; } = 4;
 
+    /// <summary>
+    /// Declared frames the replays running at once may hold between them (a replay holds about 21 bytes a
+    /// frame): about 100 MB, four of the longest records or a thousand one-minute rounds.
+    /// </summary>
+    public int ReplayFramesInFlight { get; set; } = 4_000_000;
+
     /// <summary>Reports waiting for a replay at once, from everyone.</summary>
     public int MaxWaitingReplays { get; set; } = 64;
 }

@@ -9,8 +9,12 @@ namespace Zefryn.Board;
 /// one report replaying or waiting: a second gets "busy" at once (an honest game sends one at a time, and
 /// holding it would let one player park any number of records in memory). An address has at most
 /// <see cref="BoardOptions.ReplaysPerAddress"/> reports in, and everyone together at most
-/// <see cref="BoardOptions.MaxWaitingReplays"/> waiting. A replay may take a floor plus its declared frames
-/// at a conservative replay speed; a record that replays slower than that is refused when its time is up.
+/// <see cref="BoardOptions.MaxWaitingReplays"/> waiting. The replays running hold at most
+/// <see cref="BoardOptions.ReplayFramesInFlight"/> declared frames between them (one runs whatever its
+/// length), since a replay holds its frames in memory: that bounds the memory of all replays, and long
+/// records then take few of the replays while short rounds go on past them. A replay may take a floor
+/// plus its declared frames at a conservative replay speed; a record that replays slower than that is
+/// refused when its time is up.
 /// </summary>
 internal sealed class ReplayGate
 {
@@ -19,9 +23,10 @@ internal sealed class ReplayGate
     private readonly object gate = new();
     private readonly HashSet<string> players = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Line> lines = new(StringComparer.Ordinal);
-    private readonly List<string> turns = new();
+    private readonly List<string> turns = new(); // addresses with reports waiting, in turn
     private int free;
     private int waiting;
+    private long framesIn;
 
     internal ReplayGate(IRoundVerifier verifier, BoardOptions options)
     {
@@ -60,7 +65,7 @@ internal sealed class ReplayGate
 
     internal async Task<Outcome> ReplayAsync(byte[] record, int frames, string player, string address, CancellationToken aborted)
     {
-        TaskCompletionSource? wait = null;
+        var go = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Line line;
         lock (gate)
         {
@@ -68,28 +73,21 @@ internal sealed class ReplayGate
             if (!lines.TryGetValue(address, out line!)) lines[address] = line = new Line();
             if (line.In >= Math.Max(1, options.ReplaysPerAddress))
                 return new(null, "Too many reports from this address are being checked; try again in a moment.");
-            if (free == 0 && waiting >= Math.Max(1, options.MaxWaitingReplays))
+            if (waiting >= Math.Max(1, options.MaxWaitingReplays))
                 return new(null, "The server is busy checking reports; try again in a moment.");
             players.Add(player);
             line.In++;
-            if (free > 0 && waiting == 0) free--;
-            else
-            {
-                wait = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-                if (line.Waiters.Count == 0) turns.Add(address);
-                line.Waiters.Enqueue((wait, frames));
-                waiting++;
-            }
+            if (line.Waiters.Count == 0) turns.Add(address);
+            line.Waiters.Enqueue((go, frames));
+            waiting++;
+            Dispatch();
         }
-        bool running = wait is null;
+        bool running = false;
         try
         {
-            if (wait is not null)
-            {
-                using (aborted.Register(() => wait.TrySetCanceled()))
-                    await wait.Task.ConfigureAwait(false);
-                running = true;
-            }
+            using (aborted.Register(() => go.TrySetCanceled()))
+                await go.Task.ConfigureAwait(false);
+            running = true;
             var budget = Budget(frames);
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(aborted);
             timeout.CancelAfter(budget);
@@ -106,33 +104,54 @@ internal sealed class ReplayGate
                 players.Remove(player);
                 line.In--;
                 if (line.In == 0 && line.Waiters.Count == 0) lines.Remove(address);
-                if (running) PassOn();
+                if (running)
+                {
+                    free++;
+                    framesIn -= frames;
+                    Dispatch();
+                }
             }
         }
     }
 
-    // A replay ended: its slot goes to the waiting head with the fewest frames (the earliest in turn of
-    // equal ones), or is freed. Heads whose requests were given up are dropped on the way.
-    private void PassOn()
+    // Starts waiting reports while a replay is free: each time the waiting head with the fewest frames (the
+    // earliest in turn of equal ones), if its frames fit beside those running. Heads whose requests were
+    // given up are dropped on the way.
+    private void Dispatch()
     {
-        while (true)
+        while (free > 0)
         {
             int pick = -1, fewest = int.MaxValue;
             for (int i = 0; i < turns.Count; i++)
             {
                 var head = lines[turns[i]].Waiters.Peek();
+                if (head.Go.Task.IsCanceled)
+                {
+                    Dequeue(i);
+                    i--;
+                    continue;
+                }
                 if (head.Frames < fewest) (pick, fewest) = (i, head.Frames);
             }
-            if (pick < 0) break;
-            var address = turns[pick];
-            var line = lines[address];
-            var next = line.Waiters.Dequeue().Go;
-            waiting--;
-            turns.RemoveAt(pick);
-            if (line.Waiters.Count > 0) turns.Add(address); // to the back of the turns
-            else if (line.In == 0) lines.Remove(address);
-            if (next.TrySetResult()) return;
+            if (pick < 0) return;
+            if (framesIn > 0 && framesIn + fewest > Math.Max(1, options.ReplayFramesInFlight)) return;
+            if (Dequeue(pick).TrySetResult())
+            {
+                free--;
+                framesIn += fewest;
+            }
         }
-        free++;
+    }
+
+    private TaskCompletionSource Dequeue(int turn)
+    {
+        var address = turns[turn];
+        var line = lines[address];
+        var next = line.Waiters.Dequeue().Go;
+        waiting--;
+        turns.RemoveAt(turn);
+        if (line.Waiters.Count > 0) turns.Add(address); // to the back of the turns
+        else if (line.In == 0) lines.Remove(address);
+        return next;
     }
 }
