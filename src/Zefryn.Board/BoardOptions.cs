@@ -56,9 +56,9 @@ public sealed class BoardOptions
 
     /// <summary>
     /// Declared frames the replays running at once may hold between them (a replay holds about 21 bytes a
-    /// frame): about 100 MB, four of the longest records or a thousand one-minute rounds.
+    /// frame): about 40 MB, two of the longest records or five hundred one-minute rounds.
     /// </summary>
-    public int ReplayFramesInFlight { get; set; } = 4_000_000;
+    public int ReplayFramesInFlight { get; set; } = 2_000_000;
 
     /// <summary>Reports waiting for a replay at once, from everyone.</summary>
     public int MaxWaitingReplays { get; set; } = 64;
