@@ -82,7 +82,7 @@ public abstract partial class BoardApiTests
     public async Task The_replay_queue_takes_one_report_per_player_a_few_per_address_and_serves_addresses_in_turn()
     {
         var gated = new GatedRecords { Parallelism = 1 };
-        await using var host = await StartAsync(gated, settings: ["--Board:ReplaysPerAddress=3"]);
+        await using var host = await StartAsync(gated, settings: ["--Board:ReplaysPerAddress=3", "--Board:ReplaySecondsFloor=60"]);
         using var elsewhere = host.ClientFrom("127.0.0.2");
         var flood = new List<Player>();
         for (int i = 0; i < 4; i++) flood.Add(await host.RegisterAsync($"Flood {i}"));
@@ -110,6 +110,35 @@ public abstract partial class BoardApiTests
         foreach (var r in await Task.WhenAll(waiting.Append(running).Append(fair))) Assert.Equal(HttpStatusCode.Created, r.StatusCode);
         // Addresses take turns: the honest report waited for one of the flood's, not for its whole queue.
         Assert.Equal(new long[] { 1, 2, 100, 3 }, gated.Order);
+    }
+
+    [SkippableFact]
+    public async Task Replays_running_hold_a_bounded_number_of_frames_and_short_rounds_pass_long_ones()
+    {
+        var gated = new GatedRecords { Parallelism = 3 };
+        await using var host = await StartAsync(gated, settings: ["--Board:ReplayFramesInFlight=100", "--Board:ReplaySecondsFloor=60"]);
+        using var elsewhere = host.ClientFrom("127.0.0.2");
+        var (a, b) = (await host.RegisterAsync("Long One"), await host.RegisterAsync("Long Two"));
+        var shortOne = await host.RegisterAsync("Short One", elsewhere);
+        async Task<HttpResponseMessage> Long(Player p, long score)
+        {
+            var t = await host.TicketAsync(p);
+            return await host.ReportAsync(p, score, TokenRecords.Make(score, t.Random, frameCount: 60), t.Id);
+        }
+
+        var first = Long(a, 1);
+        await gated.StartedAsync();
+        var second = Long(b, 2); // 60 + 60 frames would pass the bound: it waits though a replay is free
+        await WaitUntilAsync(() => QueueHolds(host, 2));
+        var quick = host.ReportRoundAsync(shortOne, 3, via: elsewhere);
+        await gated.StartedAsync(); // the short round started beside the first
+        await Task.Delay(200);
+        Assert.Equal(2, gated.Begun); // the second long one still waits, with a replay free
+        gated.Release(2);
+        await gated.StartedAsync(); // those two ended: now the second long one fits
+        gated.Release();
+        foreach (var r in await Task.WhenAll(first, second, quick)) Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+        Assert.Equal(3, gated.Begun);
     }
 
     [SkippableFact]

@@ -11,6 +11,11 @@ internal sealed class GatedRecords : IRoundVerifier
 
     public int Parallelism { get; init; } = 4;
 
+    private int begun;
+
+    /// <summary>Replays started so far.</summary>
+    public int Begun => Volatile.Read(ref begun);
+
     /// <summary>The claimed scores of the replays, in the order they were let through.</summary>
     public List<long> Order { get; } = new();
 
@@ -25,6 +30,7 @@ internal sealed class GatedRecords : IRoundVerifier
 
     public RoundCheck Replay(byte[] record, CancellationToken ct)
     {
+        Interlocked.Increment(ref begun);
         started.Release();
         try
         {

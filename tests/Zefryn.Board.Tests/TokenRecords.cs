@@ -17,10 +17,12 @@ internal sealed class TokenRecords : IRoundVerifier
 
     public int RulesVersion => Rules;
 
-    public static byte[] Make(long score, RandomState random, int stars = 0, long millis = 1000, int rules = Rules)
+    public static byte[] Make(long score, RandomState random, int stars = 0, long millis = 1000, int rules = Rules, int frameCount = 2)
     {
         int n = Interlocked.Increment(ref nonce);
-        var frames = new[] { new RecordedFrame(n % 100_000, 0, 0, false, 1f), new RecordedFrame(n / 100_000, 0, 0, false, 1f) };
+        var frames = new RecordedFrame[Math.Max(2, frameCount)];
+        Array.Fill(frames, new RecordedFrame(16_667, 0, 0, false, 1f));
+        (frames[0], frames[1]) = (new RecordedFrame(n % 100_000, 0, 0, false, 1f), new RecordedFrame(n / 100_000, 0, 0, false, 1f));
         var timing = new WorldTiming(stars, millis, score, 0, random);
         return RoundRecordFile.Write(new RoundRecord(rules, 0, RoundStart.PlayPressed, timing, frames));
     }
