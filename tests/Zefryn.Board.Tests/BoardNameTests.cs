@@ -81,4 +81,42 @@ public abstract partial class BoardApiTests
         using (var me = await host.Http.SendAsync(BoardHost.Signed(HttpMethod.Get, "/v1/players/me", modern)))
             Assert.Equal("Robert", (await Json(me)).GetProperty("name").GetString());
     }
+
+    [SkippableFact]
+    public async Task A_board_whose_players_shared_names_upgrades_and_the_earliest_holder_keeps_the_name()
+    {
+        var setting = await FreshDatabaseAsync();
+        var db = setting.StartsWith("--Board:DataDir=", StringComparison.Ordinal)
+            ? BoardDatabase.Sqlite(Path.Combine(setting["--Board:DataDir=".Length..], "board.db"))
+            : BoardDatabase.Postgres(setting["--Board:Postgres=".Length..]);
+        var secret = PlayerSecrets.NewSecret();
+        var names = new[] { "Ace Pilot", "ace pilot", "\u0410ce Pilot", "Other One" }; // the last two are look-alike and plain
+        var ids = names.Select(_ => PlayerSecrets.NewId()).ToArray();
+        await using (db)
+        {
+            // The board as the first schema left it.
+            await using var c = await db.OpenAsync(CancellationToken.None);
+            await using var tx = BoardDatabase.BeginWrite(c);
+            await Sql.ExecuteAsync(c, tx, Migrations.Steps[0].Sql.Replace("{blob}", db.BlobType, StringComparison.Ordinal), CancellationToken.None);
+            await Sql.ExecuteAsync(c, tx, "CREATE TABLE board_schema (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", CancellationToken.None);
+            await Sql.ExecuteAsync(c, tx, "INSERT INTO board_schema (version, applied_at) VALUES (1, 0)", CancellationToken.None);
+            for (int i = 0; i < names.Length; i++)
+                await Sql.ExecuteAsync(c, tx, "INSERT INTO players (id, name, secret_hash, created_at) VALUES (@id, @name, @hash, @at)", CancellationToken.None,
+                    ("id", ids[i]), ("name", names[i]), ("hash", PlayerSecrets.Hash(secret)), ("at", (long)i));
+            await tx.CommitAsync();
+        }
+
+        await using var host = await BoardHost.StartAsync(SameDatabase, new TokenRecords());
+        var players = ids.Select((id, i) => new Player(id, secret, names[i])).ToArray();
+        using (var r = await host.Http.PostAsJsonAsync("/v1/players", new { name = "ACE PILOT" })) await AssertError(r, HttpStatusCode.Conflict, "name_taken");
+        using (var r = await host.Http.PostAsJsonAsync("/v1/players", new { name = "other one" })) await AssertError(r, HttpStatusCode.Conflict, "name_taken");
+        foreach (var p in players)
+        {
+            using var me = await host.Http.SendAsync(BoardHost.Signed(HttpMethod.Get, "/v1/players/me", p));
+            Assert.Equal(p.Name, (await Json(me)).GetProperty("name").GetString());
+        }
+        // A later holder takes a name of their own; the earliest one's is still theirs alone.
+        using (var r = await host.Http.SendAsync(BoardHost.Signed(HttpMethod.Patch, "/v1/players/me", players[1], new { name = "Ace Pilot Two" }))) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        using (var r = await host.Http.SendAsync(BoardHost.Signed(HttpMethod.Patch, "/v1/players/me", players[2], new { name = "ACE pilot" }))) await AssertError(r, HttpStatusCode.Conflict, "name_taken");
+    }
 }
