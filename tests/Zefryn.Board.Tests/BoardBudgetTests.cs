@@ -113,6 +113,34 @@ public abstract partial class BoardApiTests
     }
 
     [SkippableFact]
+    public async Task A_full_queue_makes_room_for_an_address_with_less_waiting_by_turning_away_the_floods_newest()
+    {
+        var gated = new GatedRecords { Parallelism = 1 };
+        await using var host = await StartAsync(gated, settings: ["--Board:ReplaysPerAddress=3", "--Board:MaxWaitingReplays=2", "--Board:ReplaySecondsFloor=60"]);
+        using var elsewhere = host.ClientFrom("127.0.0.2");
+        var flood = new List<Player>();
+        for (int i = 0; i < 3; i++) flood.Add(await host.RegisterAsync($"Flood {i}"));
+        var (honest, friend) = (await host.RegisterAsync("Honest", elsewhere), await host.RegisterAsync("Friend", elsewhere));
+
+        var sent = new List<Task<HttpResponseMessage>>();
+        for (int i = 0; i < 3; i++)
+        {
+            sent.Add(host.ReportRoundAsync(flood[i], i + 1));
+            await WaitUntilAsync(() => QueueHolds(host, i + 1));
+        }
+        await gated.StartedAsync();
+        var fair = host.ReportRoundAsync(honest, 100, via: elsewhere);
+        using (var turnedAway = await sent[2]) await AssertError(turnedAway, HttpStatusCode.TooManyRequests, "too_many_requests");
+        await WaitUntilAsync(() => QueueHolds(host, 3));
+        // Full again, and the flood has no more waiting than this address: the newcomer is the one turned away.
+        using (var full = await host.ReportRoundAsync(friend, 200, via: elsewhere)) await AssertError(full, HttpStatusCode.TooManyRequests, "too_many_requests");
+
+        gated.Release(3);
+        foreach (var r in await Task.WhenAll(sent[0], sent[1], fair)) Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+        Assert.Equal(new long[] { 1, 2, 100 }, gated.Order);
+    }
+
+    [SkippableFact]
     public async Task Replays_running_hold_a_bounded_number_of_frames_and_short_rounds_pass_long_ones()
     {
         var gated = new GatedRecords { Parallelism = 3 };

@@ -9,7 +9,9 @@ namespace Zefryn.Board;
 /// one report replaying or waiting: a second gets "busy" at once (an honest game sends one at a time, and
 /// holding it would let one player park any number of records in memory). An address has at most
 /// <see cref="BoardOptions.ReplaysPerAddress"/> reports in, and everyone together at most
-/// <see cref="BoardOptions.MaxWaitingReplays"/> waiting. The replays running hold at most
+/// <see cref="BoardOptions.MaxWaitingReplays"/> waiting; when that is full, a report from an address with
+/// fewer waiting than the address with the most takes the place of that address's newest, which is
+/// turned away, so many flooding addresses cannot fill the queue against a newcomer. The replays running hold at most
 /// <see cref="BoardOptions.ReplayFramesInFlight"/> declared frames between them (one runs whatever its
 /// length), since a replay holds its frames in memory: that bounds the memory of all replays, and long
 /// records then take few of the replays while short rounds go on past them. A replay may take a floor
@@ -23,7 +25,7 @@ internal sealed class ReplayGate
     private readonly object gate = new();
     private readonly HashSet<string> players = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Line> lines = new(StringComparer.Ordinal);
-    private readonly List<string> turns = new(); // addresses with reports waiting, in turn
+    private readonly List<Line> turns = new(); // lines with reports waiting, in turn
     private int free;
     private int waiting;
     private long framesIn;
@@ -57,36 +59,53 @@ internal sealed class ReplayGate
     /// <summary>The replay's check, or why it was not let in (Busy: answer 429 with Retry-After).</summary>
     internal readonly record struct Outcome(RoundCheck? Check, string? Busy);
 
-    private sealed class Line
+    private const string Full = "The server is busy checking reports; try again in a moment.";
+
+    private sealed class Line(string address)
     {
+        public readonly string Address = address;
         public int In;
-        public readonly Queue<(TaskCompletionSource Go, int Frames)> Waiters = new();
+        public readonly LinkedList<Waiter> Waiters = new();
+    }
+
+    // Go is set true when the replay may start, false when the report was turned away to make room.
+    private sealed class Waiter(int frames, Line line)
+    {
+        public readonly int Frames = frames;
+        public readonly Line Line = line;
+        public readonly TaskCompletionSource<bool> Go = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public LinkedListNode<Waiter>? Node;
     }
 
     internal async Task<Outcome> ReplayAsync(byte[] record, int frames, string player, string address, CancellationToken aborted)
     {
-        var go = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        Line line;
+        Waiter w;
         lock (gate)
         {
             if (players.Contains(player)) return new(null, "A report of yours is being checked; send the next one when it is answered.");
-            if (!lines.TryGetValue(address, out line!)) lines[address] = line = new Line();
+            if (!lines.TryGetValue(address, out var line)) lines[address] = line = new Line(address);
             if (line.In >= Math.Max(1, options.ReplaysPerAddress))
                 return new(null, "Too many reports from this address are being checked; try again in a moment.");
-            if (waiting >= Math.Max(1, options.MaxWaitingReplays))
-                return new(null, "The server is busy checking reports; try again in a moment.");
+            if (waiting >= Math.Max(1, options.MaxWaitingReplays) && !MakeRoom(line))
+            {
+                if (line.In == 0) lines.Remove(address);
+                return new(null, Full);
+            }
             players.Add(player);
             line.In++;
-            if (line.Waiters.Count == 0) turns.Add(address);
-            line.Waiters.Enqueue((go, frames));
+            w = new Waiter(frames, line);
+            w.Node = line.Waiters.AddLast(w);
+            if (line.Waiters.Count == 1) turns.Add(line);
             waiting++;
             Dispatch();
         }
         bool running = false;
         try
         {
-            using (aborted.Register(() => go.TrySetCanceled()))
-                await go.Task.ConfigureAwait(false);
+            bool go;
+            using (aborted.Register(() => GiveUp(w)))
+                go = await w.Go.Task.ConfigureAwait(false);
+            if (!go) return new(null, Full);
             running = true;
             var budget = Budget(frames);
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(aborted);
@@ -102,8 +121,9 @@ internal sealed class ReplayGate
             lock (gate)
             {
                 players.Remove(player);
+                var line = w.Line;
                 line.In--;
-                if (line.In == 0 && line.Waiters.Count == 0) lines.Remove(address);
+                if (line.In == 0 && line.Waiters.Count == 0) lines.Remove(line.Address);
                 if (running)
                 {
                     free++;
@@ -114,44 +134,55 @@ internal sealed class ReplayGate
         }
     }
 
-    // Starts waiting reports while a replay is free: each time the waiting head with the fewest frames (the
-    // earliest in turn of equal ones), if its frames fit beside those running. Heads whose requests were
-    // given up are dropped on the way.
-    private void Dispatch()
+    // The queue is full: the newest report of the address with the most waiting goes, if that is more than
+    // the newcomer's address has waiting.
+    private bool MakeRoom(Line newcomer)
     {
-        while (free > 0)
+        Line? most = null;
+        foreach (var l in turns)
+            if (most is null || l.Waiters.Count > most.Waiters.Count) most = l;
+        if (most is null || most.Waiters.Count <= newcomer.Waiters.Count) return false;
+        var victim = most.Waiters.Last!.Value;
+        Unlink(victim);
+        victim.Go.TrySetResult(false);
+        return true;
+    }
+
+    private void GiveUp(Waiter w)
+    {
+        lock (gate)
         {
-            int pick = -1, fewest = int.MaxValue;
-            for (int i = 0; i < turns.Count; i++)
-            {
-                var head = lines[turns[i]].Waiters.Peek();
-                if (head.Go.Task.IsCanceled)
-                {
-                    Dequeue(i);
-                    i--;
-                    continue;
-                }
-                if (head.Frames < fewest) (pick, fewest) = (i, head.Frames);
-            }
-            if (pick < 0) return;
-            if (framesIn > 0 && framesIn + fewest > Math.Max(1, options.ReplayFramesInFlight)) return;
-            if (Dequeue(pick).TrySetResult())
-            {
-                free--;
-                framesIn += fewest;
-            }
+            if (w.Node?.List is not null) Unlink(w);
+            w.Go.TrySetCanceled();
         }
     }
 
-    private TaskCompletionSource Dequeue(int turn)
+    private void Unlink(Waiter w)
     {
-        var address = turns[turn];
-        var line = lines[address];
-        var next = line.Waiters.Dequeue().Go;
+        w.Line.Waiters.Remove(w.Node!);
         waiting--;
-        turns.RemoveAt(turn);
-        if (line.Waiters.Count > 0) turns.Add(address); // to the back of the turns
-        else if (line.In == 0) lines.Remove(address);
-        return next;
+        if (w.Line.Waiters.Count == 0) turns.Remove(w.Line);
+    }
+
+    // Starts waiting reports while a replay is free: each time the waiting head with the fewest frames (the
+    // earliest in turn of equal ones), if its frames fit beside those running.
+    private void Dispatch()
+    {
+        while (free > 0 && turns.Count > 0)
+        {
+            int pick = 0;
+            for (int i = 1; i < turns.Count; i++)
+                if (turns[i].Waiters.First!.Value.Frames < turns[pick].Waiters.First!.Value.Frames) pick = i;
+            var line = turns[pick];
+            var next = line.Waiters.First!.Value;
+            if (framesIn > 0 && framesIn + next.Frames > Math.Max(1, options.ReplayFramesInFlight)) return;
+            turns.RemoveAt(pick);
+            line.Waiters.RemoveFirst();
+            waiting--;
+            if (line.Waiters.Count > 0) turns.Add(line); // to the back of the turns
+            free--;
+            framesIn += next.Frames;
+            next.Go.TrySetResult(true);
+        }
     }
 }
