@@ -13,6 +13,12 @@ internal sealed record LoadOptions
     public int Concurrency { get; init; } = 8;
     public double SecondsLimit { get; init; } = 60;
     public int? ReplayThreads { get; init; }
+    public bool Flood { get; init; }
+    public int FloodAddresses { get; init; } = 20;
+    public int FloodPlayers { get; init; } = 3;
+    public int FloodFrames { get; init; } = 864_000;
+    public double FloodSeconds { get; init; } = 60;
+    public double QuietSeconds { get; init; } = 15;
 
     public const string Usage = """
         Usage: Zefryn.BoardLoad [options]   (load on leaderboard servers started here, on loopback)
@@ -24,6 +30,12 @@ internal sealed record LoadOptions
           --concurrency N    requests in flight at once (default 8)
           --seconds S        time limit of each phase (default 60)
           --replay-threads N replays each server runs at once (default: the server's own, one per core)
+          --flood            instead: one server with its default limits, a real player's report every second
+                             through quiet, flood and quiet phases, and the server's resident memory
+          --flood-addresses N  loopback addresses the flood comes from (default 20)
+          --flood-players N    players with a valid ticket on each of them (default 3)
+          --flood-frames N     frames of the longest legal record (default 864000, the board's limit)
+          --flood-seconds S    length of the flood (default 60); --quiet-seconds S each quiet phase (default 15)
         """;
 
     public static LoadOptions? Parse(string[] args, out string? error)
@@ -47,6 +59,12 @@ internal sealed record LoadOptions
                     "--concurrency" => o with { Concurrency = Count() },
                     "--seconds" => o with { SecondsLimit = Count() },
                     "--replay-threads" => o with { ReplayThreads = Count() },
+                    "--flood" => o with { Flood = true },
+                    "--flood-addresses" => o with { FloodAddresses = Math.Min(200, Count()) },
+                    "--flood-players" => o with { FloodPlayers = Count() },
+                    "--flood-frames" => o with { FloodFrames = Count() },
+                    "--flood-seconds" => o with { FloodSeconds = Math.Min(600, Count()) },
+                    "--quiet-seconds" => o with { QuietSeconds = Math.Min(600, Count()) },
                     _ => throw new FormatException("unknown option " + name),
                 };
             }

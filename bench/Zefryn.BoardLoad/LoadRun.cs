@@ -7,8 +7,8 @@ using System.Text.Json;
 namespace Zefryn.BoardLoad;
 
 /// <summary>
-/// The load itself: players registered, every round reported by its own player and then again (each
-/// report is replayed by a server), then top-100 reads. Requests go round the servers in turn. Any answer
+/// The load itself: players registered, each with a round ticket and a round flown from it, every round
+/// reported (each report is replayed by a server), then top-100 reads. Requests go round the servers in turn. Any answer
 /// other than the expected one stops the run with an error: a fast wrong server is no result.
 /// </summary>
 internal sealed class LoadRun
@@ -33,28 +33,32 @@ internal sealed class LoadRun
 
     internal async Task<(Phase Reports, Phase Reads)> RunAsync(IReadOnlyList<FlownRound> rounds)
     {
-        var players = new (string Id, string Secret)[rounds.Count];
-        await Parallel.ForAsync(0, rounds.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Concurrency }, async (i, ct) =>
+        // One player per report, each with a ticket and a round flown from its sky (the pilot's inputs of the
+        // flown rounds in turn): every report is a new round, so every one is replayed.
+        int n = options.Reports;
+        var players = new (string Id, string Secret)[n];
+        var tickets = new (string Ticket, Zefryn.Engine.RandomState Sky)[n];
+        await Parallel.ForAsync(0, n, new ParallelOptions { MaxDegreeOfParallelism = options.Concurrency }, async (i, ct) =>
         {
-            using var r = await http.PostAsJsonAsync(new Uri(Server(i), "v1/players"), new { name = $"Load Pilot {i}" }, ct);
-            Expect(r, HttpStatusCode.Created);
-            var j = await r.Content.ReadFromJsonAsync<JsonElement>(ct);
-            players[i] = (j.GetProperty("id").GetString()!, j.GetProperty("secret").GetString()!);
+            using var client = new BoardClient(Server(i));
+            players[i] = await client.RegisterAsync($"Load Pilot {i}");
+            tickets[i] = await client.TicketAsync(players[i], Board);
         });
+        var inputs = rounds.Select(r => Zefryn.Game.RoundRecordFile.Read(r.Record)).ToList();
+        var flights = Enumerable.Range(0, n).Select(i => SkyFlight.Fly(inputs[i % inputs.Count], tickets[i].Sky)).ToArray();
 
-        var reports = await TimedAsync("reports", options.Reports, async i =>
+        var reports = await TimedAsync("reports", n, async i =>
         {
-            int k = i % rounds.Count;
             using var req = new HttpRequestMessage(HttpMethod.Post, new Uri(Server(i), $"v1/boards/{Board}/scores"))
             {
-                Content = JsonContent.Create(new { score = rounds[k].Score, record = Convert.ToBase64String(rounds[k].Record) }),
+                Content = JsonContent.Create(new { score = flights[i].Score, record = Convert.ToBase64String(flights[i].Record), ticket = tickets[i].Ticket }),
             };
-            req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[k].Id + "." + players[k].Secret);
+            req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[i].Id + "." + players[i].Secret);
             using var r = await http.SendAsync(req);
-            Expect(r, i < rounds.Count ? HttpStatusCode.Created : HttpStatusCode.OK, HttpStatusCode.Created);
+            Expect(r, HttpStatusCode.Created);
         });
 
-        int listed = Math.Min(100, rounds.Count);
+        int listed = Math.Min(100, reports.Requests);
         string? first = null;
         var reads = await TimedAsync("top-100 reads", options.Reads, async i =>
         {

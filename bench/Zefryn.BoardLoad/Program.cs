@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Zefryn.Game;
 
 namespace Zefryn.BoardLoad;
 
@@ -20,6 +21,8 @@ internal static class Program
         }
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+        if (o.Flood) return await FloodAsync(o);
 
         var fly = Stopwatch.StartNew();
         var rounds = Pilot.Fly(o.Rounds, seed: 2026);
@@ -53,6 +56,32 @@ internal static class Program
         {
             foreach (var s in servers) s.Dispose();
             if (dir is not null) try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static async Task<int> FloodAsync(LoadOptions o)
+    {
+        var inputs = RoundRecordFile.Read(Pilot.Fly(1, seed: 2026)[0].Record);
+        var dir = Directory.CreateTempSubdirectory("zefryn-board-flood-").FullName;
+        // The server's own limits, but for registrations: the flood's accounts are taken as made long before.
+        var server = await ServerProcess.StartAsync("--Board:DataDir=" + dir, o.ReplayThreads, "--Board:RegistrationsPerAddressPerHour=100000",
+            "--Board:RequestsPerAddressPerMinute=600", "--Board:ReportsPerPlayerPerMinute=20", "--Board:TicketsPerPlayerPerMinute=30",
+            "--Board:ReplaysPerAddress=4", "--Board:MaxWaitingReplays=64");
+        try
+        {
+            var phases = await new FloodRun(server.Address, server, o, inputs).RunAsync();
+            Console.WriteLine("| phase | seconds | honest reports | p50 ms | p99 ms | max ms | server RSS peak MiB |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
+            foreach (var p in phases)
+                Console.WriteLine($"| {p.Name} | {p.Seconds:0} | {p.Reports.Count} | {p.Reports.Percentile(0.5):0} | {p.Reports.Percentile(0.99):0} | {p.Reports.Percentile(1):0} | {p.PeakMib:0} |");
+            Console.WriteLine($"server VmHWM over the whole run: {server.Memory().Peak:0} MiB");
+            foreach (var (answer, count) in phases.SelectMany(p => p.Flood).OrderBy(kv => kv.Key)) Console.WriteLine($"flood answers: {answer}: {count}");
+            return 0;
+        }
+        finally
+        {
+            server.Dispose();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
 

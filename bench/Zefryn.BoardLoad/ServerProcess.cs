@@ -17,7 +17,23 @@ internal sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    public static async Task<ServerProcess> StartAsync(string database, int? replayThreads)
+    public int Id => process.Id;
+
+    /// <summary>Resident memory now and at its highest so far, in MiB (Linux /proc).</summary>
+    public (double Now, double Peak) Memory()
+    {
+        double now = 0, peak = 0;
+        foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) now = Kib(line) / 1024.0;
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kib(line) / 1024.0;
+        }
+        return (now, peak);
+        static double Kib(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A server with the load's raised limits; <paramref name="settings"/> override them.</summary>
+    public static async Task<ServerProcess> StartAsync(string database, int? replayThreads, params string[] settings)
     {
         int port = FreePort();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -25,7 +41,8 @@ internal sealed class ServerProcess : IDisposable
         {
             ServerDll(), $"--urls=http://127.0.0.1:{port}", database, "--Logging:LogLevel:Default=Warning",
             "--Board:RequestsPerAddressPerMinute=10000000", "--Board:ReportsPerPlayerPerMinute=10000000", "--Board:RegistrationsPerAddressPerHour=10000000",
-        }) start.ArgumentList.Add(a);
+            "--Board:TicketsPerPlayerPerMinute=10000000", "--Board:ReplaysPerAddress=10000000", "--Board:MaxWaitingReplays=10000000",
+        }.Concat(settings)) start.ArgumentList.Add(a);
         if (replayThreads is { } n) start.ArgumentList.Add($"--Board:ReplayThreads={n}");
         var p = Process.Start(start) ?? throw new InvalidOperationException("a server did not start");
         p.OutputDataReceived += (_, _) => { };

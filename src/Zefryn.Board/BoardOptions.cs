@@ -21,15 +21,45 @@ public sealed class BoardOptions
     /// <summary>Most entries one top list returns.</summary>
     public int MaxTop { get; set; } = 100;
 
-    /// <summary>Requests one address may make in a minute.</summary>
+    /// <summary>Requests one address may make in a minute, counted by each server process.</summary>
     public int RequestsPerAddressPerMinute { get; set; } = 600;
 
-    /// <summary>Reports one player may make in a minute.</summary>
+    /// <summary>Reports one signed-in player may make in a minute, counted in the database.</summary>
     public int ReportsPerPlayerPerMinute { get; set; } = 20;
 
-    /// <summary>Players one address may register in an hour.</summary>
+    /// <summary>Round tickets one signed-in player may take in a minute, counted in the database.</summary>
+    public int TicketsPerPlayerPerMinute { get; set; } = 30;
+
+    /// <summary>Players one address may register in an hour, counted in the database.</summary>
     public int RegistrationsPerAddressPerHour { get; set; } = 20;
 
-    /// <summary>Longest one replay may run before the report is refused.</summary>
-    public int ReplaySecondsLimit { get; set; } = 20;
+    /// <summary>Requests with a wrong player id or secret one address may make in an hour before it is refused outright.</summary>
+    public int AuthFailuresPerAddressPerHour { get; set; } = 30;
+
+    /// <summary>Wrong secrets for one player id one address may send in an hour before that address may no longer name that id.</summary>
+    public int AuthFailuresPerPlayerAndAddressPerHour { get; set; } = 10;
+
+    /// <summary>How long a round ticket stays good, in hours.</summary>
+    public double TicketHours { get; set; } = 24;
+
+    /// <summary>Every replay may take this long, whatever its length.</summary>
+    public double ReplaySecondsFloor { get; set; } = 2;
+
+    /// <summary>
+    /// The replay speed a report's time budget assumes on top of the floor: far below what a loaded server
+    /// manages (a few hundred thousand frames a second), so only a record that replays abnormally slowly runs out.
+    /// </summary>
+    public int ReplayFramesPerSecond { get; set; } = 25_000;
+
+    /// <summary>Reports of one address replaying or waiting for a replay at once.</summary>
+    public int ReplaysPerAddress { get; set; } = 4;
+
+    /// <summary>
+    /// Declared frames the replays running at once may hold between them (a replay holds about 21 bytes a
+    /// frame): about 40 MB, two of the longest records or five hundred one-minute rounds.
+    /// </summary>
+    public int ReplayFramesInFlight { get; set; } = 2_000_000;
+
+    /// <summary>Reports waiting for a replay at once, from everyone.</summary>
+    public int MaxWaitingReplays { get; set; } = 64;
 }

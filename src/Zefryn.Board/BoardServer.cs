@@ -1,4 +1,3 @@
-using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -8,13 +7,18 @@ namespace Zefryn.Board;
 
 /// <summary>
 /// Builds the leaderboard server: the database (migrated at start), the replay verifier, rate limits and the
-/// endpoints. The process keeps nothing another instance needs; only the rate-limit counters are its own.
+/// endpoints. The process keeps nothing another instance needs: players, tickets, scores and the budgets of
+/// players and of failed sign-ins live in the database; only the overall request limit per address and the
+/// replay queue are the process's own.
 /// </summary>
 public static class BoardServer
 {
     /// <summary>The server for these arguments; <paramref name="adjust"/> may replace services (tests pass their own clock or verifier).</summary>
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? adjust = null)
     {
+        // Messages and logs read the same whatever the host's language: only names need ICU's tables.
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         var builder = WebApplication.CreateSlimBuilder(args);
         builder.Services.Configure<BoardOptions>(builder.Configuration.GetSection("Board"));
         builder.Services.TryAddSingleton(TimeProvider.System);
@@ -22,10 +26,13 @@ public static class BoardServer
         builder.Services.AddSingleton(sp =>
         {
             var o = sp.GetRequiredService<IOptions<BoardOptions>>().Value;
-            return new ReplayGate(sp.GetRequiredService<IRoundVerifier>(), TimeSpan.FromSeconds(Math.Max(1, o.ReplaySecondsLimit)));
+            return new ReplayGate(sp.GetRequiredService<IRoundVerifier>(), o);
         });
         builder.Services.AddSingleton(sp => OpenDatabase(sp.GetRequiredService<IOptions<BoardOptions>>().Value));
         builder.Services.AddSingleton(sp => new BoardStore(sp.GetRequiredService<BoardDatabase>()));
+        builder.Services.AddSingleton(sp => new TicketStore(sp.GetRequiredService<BoardDatabase>()));
+        builder.Services.AddSingleton(sp => new Budgets(sp.GetRequiredService<BoardDatabase>(), sp.GetRequiredService<TimeProvider>()));
+        builder.Services.AddSingleton<Authenticator>();
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddRateLimiter(o => ConfigureLimits(o, builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions()));
         adjust?.Invoke(builder);
@@ -58,18 +65,13 @@ public static class BoardServer
         return BoardDatabase.Sqlite(Path.Combine(dir, "board.db"));
     }
 
-    // Every request counts against its address; reports also against the player they claim to come from,
-    // and registrations against a slower hourly budget of the address.
+    // Every request counts against its address, in this process: a guard of the process itself. The budgets
+    // of players, registrations and failed sign-ins are kept in the database (Budgets).
     private static void ConfigureLimits(RateLimiterOptions o, BoardOptions b)
     {
         o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
         o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx => RateLimitPartition.GetFixedWindowLimiter(
-            Address(ctx), _ => Window(b.RequestsPerAddressPerMinute, TimeSpan.FromMinutes(1))));
-        o.AddPolicy(BoardEndpoints.ReportLimit, ctx => PlayerToken.ClaimedId(ctx.Request) is { } id
-            ? RateLimitPartition.GetFixedWindowLimiter("p:" + id, _ => Window(b.ReportsPerPlayerPerMinute, TimeSpan.FromMinutes(1)))
-            : RateLimitPartition.GetNoLimiter("anonymous"));
-        o.AddPolicy(BoardEndpoints.RegisterLimit, ctx => RateLimitPartition.GetFixedWindowLimiter(
-            "r:" + Address(ctx), _ => Window(b.RegistrationsPerAddressPerHour, TimeSpan.FromHours(1))));
+            ClientAddress.Of(ctx), _ => Window(b.RequestsPerAddressPerMinute, TimeSpan.FromMinutes(1))));
         o.OnRejected = (context, ct) =>
         {
             if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after))
@@ -80,8 +82,6 @@ public static class BoardServer
 
     private static FixedWindowRateLimiterOptions Window(int permits, TimeSpan window) =>
         new() { PermitLimit = Math.Max(1, permits), Window = window, QueueLimit = 0, AutoReplenishment = true };
-
-    private static string Address(HttpContext ctx) => (ctx.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
 
     private static string Code(int status) => status switch
     {

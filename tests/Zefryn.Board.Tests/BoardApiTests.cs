@@ -4,11 +4,12 @@ using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Zefryn.Engine;
 
 namespace Zefryn.Board.Tests;
 
 /// <summary>The server's behaviour, run once on SQLite and once on PostgreSQL.</summary>
-public abstract class BoardApiTests
+public abstract partial class BoardApiTests
 {
     /// <summary>The setting that points a new server at a fresh database.</summary>
     protected abstract Task<string> FreshDatabaseAsync();
@@ -19,9 +20,12 @@ public abstract class BoardApiTests
     private protected async Task<BoardHost> StartAsync(IRoundVerifier? verifier = null, TimeProvider? clock = null, params string[] settings) =>
         await BoardHost.StartAsync(await FreshDatabaseAsync(), verifier ?? new TokenRecords(), clock, settings);
 
-    private static async Task<JsonElement> Json(HttpResponseMessage r) => await r.Content.ReadFromJsonAsync<JsonElement>();
+    private protected static async Task<JsonElement> Json(HttpResponseMessage r) => await r.Content.ReadFromJsonAsync<JsonElement>();
 
-    private static async Task AssertError(HttpResponseMessage r, HttpStatusCode status, string code)
+    /// <summary>A token record of no ticket's sky, for requests refused before the ticket is looked at.</summary>
+    private protected static byte[] Untied(long score) => TokenRecords.Make(score, new RandomState(1, 2, 3, 4));
+
+    private protected static async Task AssertError(HttpResponseMessage r, HttpStatusCode status, string code)
     {
         Assert.Equal(status, r.StatusCode);
         Assert.StartsWith("application/json", r.Content.Headers.ContentType?.MediaType);
@@ -78,10 +82,10 @@ public abstract class BoardApiTests
         var stored = await ReadSecretColumn(p.Id);
         Assert.Equal(SHA256.HashData(Encoding.UTF8.GetBytes(p.Secret)), stored);
 
-        using (var ok = await host.ReportAsync(p, 5, TokenRecords.Make(5))) Assert.Equal(HttpStatusCode.Created, ok.StatusCode);
-        using (var wrong = await host.ReportAsync(p with { Secret = q.Secret }, 6, TokenRecords.Make(6))) await AssertError(wrong, HttpStatusCode.Unauthorized, "unauthorized");
-        using (var unknown = await host.ReportAsync(p with { Id = "AAAAAAAAAAAAAAAA" }, 6, TokenRecords.Make(6))) await AssertError(unknown, HttpStatusCode.Unauthorized, "unauthorized");
-        using (var none = await host.Http.PostAsJsonAsync("/v1/boards/main/scores", new { score = 6, record = Convert.ToBase64String(TokenRecords.Make(6)) }))
+        using (var ok = await host.ReportRoundAsync(p, 5)) Assert.Equal(HttpStatusCode.Created, ok.StatusCode);
+        using (var wrong = await host.ReportAsync(p with { Secret = q.Secret }, 6, Untied(6), "AAAAAAAAAAAAAAAA")) await AssertError(wrong, HttpStatusCode.Unauthorized, "unauthorized");
+        using (var unknown = await host.ReportAsync(p with { Id = "AAAAAAAAAAAAAAAA" }, 6, Untied(6), "AAAAAAAAAAAAAAAA")) await AssertError(unknown, HttpStatusCode.Unauthorized, "unauthorized");
+        using (var none = await host.Http.PostAsJsonAsync("/v1/boards/main/scores", new { score = 6, record = Convert.ToBase64String(Untied(6)) }))
             await AssertError(none, HttpStatusCode.Unauthorized, "unauthorized");
         Assert.Equal(5, (await host.TopAsync()).Single().GetProperty("score").GetInt64());
 
@@ -104,8 +108,9 @@ public abstract class BoardApiTests
     {
         await using var host = await StartAsync();
         var p = await host.RegisterAsync("Ace Pilot");
-        var record = TokenRecords.Make(42, stars: 3, millis: 41_500);
-        using var r = await host.ReportAsync(p, 42, record);
+        var ticket = await host.TicketAsync(p);
+        var record = TokenRecords.Make(42, ticket.Random, stars: 3, millis: 41_500);
+        using var r = await host.ReportAsync(p, 42, record, ticket.Id);
         Assert.Equal(HttpStatusCode.Created, r.StatusCode);
         var body = await Json(r);
         Assert.True(body.GetProperty("newBest").GetBoolean());
@@ -128,31 +133,89 @@ public abstract class BoardApiTests
     [SkippableFact]
     public async Task Forged_damaged_and_foreign_rule_records_are_refused_with_a_reason()
     {
-        var verifier = new TokenRecords();
-        await using var host = await StartAsync(verifier);
+        await using var host = await StartAsync();
         var p = await host.RegisterAsync();
+        var t = await host.TicketAsync(p);
 
-        using (var forged = await host.ReportAsync(p, 1000, TokenRecords.Make(40))) await AssertError(forged, (HttpStatusCode)422, "score_mismatch");
-        var damaged = TokenRecords.Make(40);
+        using (var forged = await host.ReportAsync(p, 1000, TokenRecords.Make(40, t.Random), t.Id)) await AssertError(forged, (HttpStatusCode)422, "score_mismatch");
+        var damaged = TokenRecords.Make(40, t.Random);
         damaged[0] ^= 0xFF;
-        using (var bad = await host.ReportAsync(p, 40, damaged)) await AssertError(bad, (HttpStatusCode)422, "record_refused");
-        verifier.RecordRules = verifier.RulesVersion - 1;
-        using (var old = await host.ReportAsync(p, 40, TokenRecords.Make(40))) await AssertError(old, (HttpStatusCode)422, "rules_version");
+        using (var bad = await host.ReportAsync(p, 40, damaged, t.Id)) await AssertError(bad, (HttpStatusCode)422, "record_refused");
+        using (var old = await host.ReportAsync(p, 40, TokenRecords.Make(40, t.Random, rules: TokenRecords.Rules - 1), t.Id)) await AssertError(old, (HttpStatusCode)422, "rules_version");
 
         Assert.Empty(await host.TopAsync());
     }
 
     [SkippableFact]
-    public async Task A_round_can_be_claimed_by_one_player_only()
+    public async Task A_report_sent_again_gets_its_first_answer_and_nobody_else_can_report_that_round()
     {
         await using var host = await StartAsync();
-        var thief = await host.RegisterAsync("Thief");
         var owner = await host.RegisterAsync("Owner");
-        var record = TokenRecords.Make(90);
-        using (var first = await host.ReportAsync(owner, 90, record)) Assert.Equal(HttpStatusCode.Created, first.StatusCode);
-        using (var again = await host.ReportAsync(owner, 90, record)) Assert.Equal(HttpStatusCode.OK, again.StatusCode);
-        using (var stolen = await host.ReportAsync(thief, 90, record)) await AssertError(stolen, HttpStatusCode.Conflict, "record_taken");
-        Assert.Equal("Owner", (await host.TopAsync()).Single().GetProperty("name").GetString());
+        var thief = await host.RegisterAsync("Thief");
+        var t = await host.TicketAsync(owner);
+        var record = TokenRecords.Make(90, t.Random);
+        string first;
+        using (var r = await host.ReportAsync(owner, 90, record, t.Id))
+        {
+            Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+            first = await r.Content.ReadAsStringAsync();
+        }
+        using (var better = await host.ReportRoundAsync(owner, 95)) Assert.Equal(HttpStatusCode.Created, better.StatusCode);
+        // The answer was lost on the way: the same report again, even after a later one, gets that answer, not a new replay.
+        using (var again = await host.ReportAsync(owner, 90, record, t.Id))
+        {
+            Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+            Assert.Equal(first, await again.Content.ReadAsStringAsync());
+        }
+        var theirs = await host.TicketAsync(thief);
+        using (var stolen = await host.ReportAsync(thief, 90, record, theirs.Id)) await AssertError(stolen, (HttpStatusCode)422, "ticket_mismatch");
+        using (var borrowed = await host.ReportAsync(thief, 90, record, t.Id)) await AssertError(borrowed, (HttpStatusCode)422, "ticket_unknown");
+        Assert.Equal(("Owner", 95L), (await host.TopAsync()).Select(e => (e.GetProperty("name").GetString(), e.GetProperty("score").GetInt64())).Single());
+    }
+
+    [SkippableFact]
+    public async Task A_ticket_is_the_players_own_for_one_board_one_round_and_a_day()
+    {
+        var clock = new ManualClock();
+        await using var host = await StartAsync(clock: clock);
+        var p = await host.RegisterAsync("Ticket Holder");
+        var q = await host.RegisterAsync("Someone Else");
+
+        var t = await host.TicketAsync(p);
+        Assert.True(PlayerSecrets.LooksLikeToken(t.Id, PlayerSecrets.IdBytes), t.Id);
+        Assert.NotEqual(default, t.Random);
+        Assert.Equal(clock.Now.AddHours(24).ToUnixTimeMilliseconds(), t.ExpiresAt);
+        var skies = new HashSet<RandomState> { t.Random };
+        for (int i = 0; i < 20; i++) Assert.True(skies.Add((await host.TicketAsync(q, board: "sky" + i)).Random), "each ticket has a sky of its own");
+
+        var cases = new List<(string Name, Func<Task<HttpResponseMessage>> Send, string Code)>
+        {
+            ("no ticket", () => host.ReportAsync(p, 5, TokenRecords.Make(5, t.Random), null), "ticket_missing"),
+            ("not a ticket", () => host.ReportAsync(p, 5, TokenRecords.Make(5, t.Random), "not a ticket"), "ticket_unknown"),
+            ("a ticket nobody was given", () => host.ReportAsync(p, 5, TokenRecords.Make(5, t.Random), "AAAAAAAAAAAAAAAA"), "ticket_unknown"),
+            ("for another board", () => host.ReportAsync(p, 5, TokenRecords.Make(5, t.Random), t.Id, board: "other"), "ticket_unknown"),
+            ("another sky", () => host.ReportAsync(p, 5, TokenRecords.Make(5, new RandomState(t.Random.S0 ^ 1, t.Random.S1, t.Random.S2, t.Random.S3)), t.Id), "ticket_mismatch"),
+        };
+        foreach (var (name, send, code) in cases)
+        {
+            using var r = await send();
+            Assert.True((HttpStatusCode)422 == r.StatusCode, $"{name}: {r.StatusCode}");
+            Assert.Equal(code, (await Json(r)).GetProperty("error").GetString());
+        }
+        using (var ok = await host.ReportAsync(p, 5, TokenRecords.Make(5, t.Random), t.Id)) Assert.Equal(HttpStatusCode.Created, ok.StatusCode);
+        using (var reused = await host.ReportAsync(p, 6, TokenRecords.Make(6, t.Random), t.Id)) await AssertError(reused, (HttpStatusCode)422, "ticket_used");
+
+        // A newer ticket voids the open one; a day later the newer one has run out too.
+        var older = await host.TicketAsync(p);
+        var newer = await host.TicketAsync(p);
+        using (var voided = await host.ReportAsync(p, 7, TokenRecords.Make(7, older.Random), older.Id)) await AssertError(voided, (HttpStatusCode)422, "ticket_expired");
+        clock.Advance(TimeSpan.FromHours(24));
+        using (var late = await host.ReportAsync(p, 7, TokenRecords.Make(7, newer.Random), newer.Id)) await AssertError(late, (HttpStatusCode)422, "ticket_expired");
+        Assert.Equal(5, (await host.TopAsync()).Single().GetProperty("score").GetInt64());
+
+        using (var noAuth = await host.Http.PostAsync("/v1/boards/main/tickets", null)) await AssertError(noAuth, HttpStatusCode.Unauthorized, "unauthorized");
+        using (var badBoard = await host.Http.SendAsync(BoardHost.Signed(HttpMethod.Post, "/v1/boards/no%20such/tickets", p))) await AssertError(badBoard, HttpStatusCode.BadRequest, "bad_board");
+        using (var withBody = await host.Http.SendAsync(BoardHost.Signed(HttpMethod.Post, "/v1/boards/main/tickets", p, new { }))) Assert.Equal(HttpStatusCode.Created, withBody.StatusCode);
     }
 
     [SkippableFact]
@@ -168,7 +231,7 @@ public abstract class BoardApiTests
         async Task Report(Player p, long score, HttpStatusCode expected)
         {
             clock.Advance(TimeSpan.FromSeconds(1));
-            using var r = await host.ReportAsync(p, score, TokenRecords.Make(score));
+            using var r = await host.ReportRoundAsync(p, score);
             Assert.Equal(expected, r.StatusCode);
         }
         await Report(early, 50, HttpStatusCode.Created);
@@ -195,7 +258,7 @@ public abstract class BoardApiTests
         await using var host = await StartAsync(settings: new[] { "--Board:MaxRecordBytes=64", "--Board:MaxTop=50" });
         var p = await host.RegisterAsync();
 
-        using (var big = await host.ReportAsync(p, 1, new byte[65])) await AssertError(big, HttpStatusCode.RequestEntityTooLarge, "too_large");
+        using (var big = await host.ReportAsync(p, 1, new byte[65], "AAAAAAAAAAAAAAAA")) await AssertError(big, HttpStatusCode.RequestEntityTooLarge, "too_large");
         var huge = new StringContent("{\"score\":1,\"record\":\"" + new string('A', 100_000) + "\"}", Encoding.UTF8, "application/json");
         using (var req = new HttpRequestMessage(HttpMethod.Post, "/v1/boards/main/scores") { Content = huge })
         {
@@ -203,8 +266,8 @@ public abstract class BoardApiTests
             using var r = await host.Http.SendAsync(req);
             await AssertError(r, HttpStatusCode.RequestEntityTooLarge, "too_large");
         }
-        using (var empty = await host.ReportAsync(p, 1, Array.Empty<byte>())) await AssertError(empty, HttpStatusCode.BadRequest, "bad_report");
-        using (var badBoard = await host.ReportAsync(p, 1, TokenRecords.Make(1), board: "no%20spaces")) await AssertError(badBoard, HttpStatusCode.BadRequest, "bad_board");
+        using (var empty = await host.ReportAsync(p, 1, Array.Empty<byte>(), "AAAAAAAAAAAAAAAA")) await AssertError(empty, HttpStatusCode.BadRequest, "bad_report");
+        using (var badBoard = await host.ReportAsync(p, 1, Untied(1), "AAAAAAAAAAAAAAAA", board: "no%20spaces")) await AssertError(badBoard, HttpStatusCode.BadRequest, "bad_board");
         using (var notJson = await host.Http.PostAsync("/v1/players", new StringContent("{name:", Encoding.UTF8, "application/json")))
             await AssertError(notJson, HttpStatusCode.BadRequest, "bad_json");
         using (var text = await host.Http.PostAsync("/v1/players", new StringContent("name=x", Encoding.UTF8, "text/plain")))
@@ -222,7 +285,7 @@ public abstract class BoardApiTests
         await using var host = await StartAsync();
         const string name = "Bob' OR 'x'-'x";
         var p = await host.RegisterAsync(name);
-        using (var r = await host.ReportAsync(p, 3, TokenRecords.Make(3))) Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+        using (var r = await host.ReportRoundAsync(p, 3)) Assert.Equal(HttpStatusCode.Created, r.StatusCode);
         using (var r = await host.Http.GetAsync("/v1/boards/main'%20OR%20'1'='1/top")) await AssertError(r, HttpStatusCode.BadRequest, "bad_board");
         using (var r = await host.Http.GetAsync("/v1/boards/main/players/x'%20OR%20'1'='1")) await AssertError(r, HttpStatusCode.BadRequest, "bad_player");
         Assert.Equal(name, (await host.TopAsync()).Single().GetProperty("name").GetString());
@@ -237,15 +300,15 @@ public abstract class BoardApiTests
             var q = await host.RegisterAsync("Calm");
             for (int i = 0; i < 3; i++)
             {
-                using var ok = await host.ReportAsync(p, i + 1, TokenRecords.Make(i + 1));
+                using var ok = await host.ReportRoundAsync(p, i + 1);
                 Assert.True(ok.IsSuccessStatusCode, ok.StatusCode.ToString());
             }
-            using (var limited = await host.ReportAsync(p, 9, TokenRecords.Make(9)))
+            using (var limited = await host.ReportRoundAsync(p, 9))
             {
                 await AssertError(limited, HttpStatusCode.TooManyRequests, "too_many_requests");
                 Assert.NotNull(limited.Headers.RetryAfter);
             }
-            using (var other = await host.ReportAsync(q, 9, TokenRecords.Make(9))) Assert.Equal(HttpStatusCode.Created, other.StatusCode);
+            using (var other = await host.ReportRoundAsync(q, 9)) Assert.Equal(HttpStatusCode.Created, other.StatusCode);
         }
         await using (var host = await StartAsync(settings: "--Board:RegistrationsPerAddressPerHour=2"))
         {
@@ -267,15 +330,18 @@ public abstract class BoardApiTests
     {
         await using var a = await StartAsync();
         await using var b = await BoardHost.StartAsync(SameDatabase, new TokenRecords());
-        var p = await a.RegisterAsync("Shared");
-        var scores = Enumerable.Range(1, 24).ToArray();
-        await Task.WhenAll(scores.Select(async s =>
+        var players = new List<Player>();
+        for (int i = 0; i < 12; i++) players.Add(await (i % 2 == 0 ? a : b).RegisterAsync($"Shared {i}"));
+        await Task.WhenAll(players.Select(async (p, i) =>
         {
-            using var r = await (s % 2 == 0 ? a : b).ReportAsync(p, s, TokenRecords.Make(s));
-            Assert.True(r.IsSuccessStatusCode, r.StatusCode.ToString());
+            foreach (int s in new[] { 10 + i, 30 + i, 20 + i })
+            {
+                using var r = await (s % 2 == 0 ? a : b).ReportRoundAsync(p, s);
+                Assert.True(r.IsSuccessStatusCode, r.StatusCode.ToString());
+            }
         }));
         foreach (var host in new[] { a, b })
-            Assert.Equal(24, (await host.TopAsync()).Single().GetProperty("score").GetInt64());
+            Assert.Equal(Enumerable.Range(0, 12).Select(i => 41L - i), (await host.TopAsync(count: 20)).Select(e => e.GetProperty("score").GetInt64()));
         using var health = await b.Http.GetAsync("/v1/health");
         Assert.Equal(Migrations.Latest, (await Json(health)).GetProperty("schema").GetInt32());
     }

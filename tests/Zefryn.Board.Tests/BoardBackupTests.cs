@@ -63,7 +63,7 @@ public sealed class BoardBackupTests(Xunit.Abstractions.ITestOutputHelper output
                 string board = Boards[n % 2];
                 long score = 1000L * n + w;
                 long began = clock.ElapsedTicks;
-                using var r = await live.ReportAsync(p, score, TokenRecords.Make(score), board);
+                using var r = await live.ReportRoundAsync(p, score, board: board);
                 sent.Add(new Sent(began, clock.ElapsedTicks, board + "/" + p.Id, score, r.IsSuccessStatusCode));
                 Interlocked.Increment(ref done);
             }
@@ -109,7 +109,7 @@ public sealed class BoardBackupTests(Xunit.Abstractions.ITestOutputHelper output
         Assert.Single(Directory.GetFiles(Dir("live"), "board.db.before-restore-*"));
 
         // The live server goes on taking reports on the restored board.
-        using (var r = await live.ReportAsync(players[0], 1_000_000, TokenRecords.Make(1_000_000)))
+        using (var r = await live.ReportRoundAsync(players[0], 1_000_000))
             Assert.Equal(HttpStatusCode.Created, r.StatusCode);
         Assert.Equal(players[0].Id, (await live.TopAsync())[0].GetProperty("playerId").GetString());
     }

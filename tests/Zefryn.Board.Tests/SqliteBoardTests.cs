@@ -5,14 +5,19 @@ namespace Zefryn.Board.Tests;
 public sealed class SqliteBoardTests : BoardApiTests, IDisposable
 {
     private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("zefryn-board-");
+    private string current = "";
 
-    protected override Task<string> FreshDatabaseAsync() => Task.FromResult(SameDatabase);
+    protected override Task<string> FreshDatabaseAsync()
+    {
+        current = dir.CreateSubdirectory(Guid.NewGuid().ToString("N")).FullName;
+        return Task.FromResult(SameDatabase);
+    }
 
-    protected override string SameDatabase => "--Board:DataDir=" + dir.FullName;
+    protected override string SameDatabase => "--Board:DataDir=" + current;
 
     private protected override async Task<byte[]> ReadSecretColumn(string playerId)
     {
-        await using var c = new SqliteConnection("Data Source=" + Path.Combine(dir.FullName, "board.db"));
+        await using var c = new SqliteConnection("Data Source=" + Path.Combine(current, "board.db"));
         await c.OpenAsync();
         await using var cmd = c.CreateCommand();
         cmd.CommandText = "SELECT secret_hash FROM players WHERE id = $id";

@@ -1,42 +1,44 @@
-using System.Buffers.Binary;
 using System.Security.Cryptography;
+using Zefryn.Engine;
+using Zefryn.Game;
 
 namespace Zefryn.Board.Tests;
 
 /// <summary>
-/// A stand-in for the game's replay, for tests of the server's own rules: a "record" is a magic word, the
-/// score, stars and length it replays to, and a nonce that makes each round distinct. Anything else is
-/// refused as damaged. The real replay is tested through the game's records separately.
+/// A stand-in for the game's replay, for tests of the server's own rules. A token record is a real record
+/// file (so the server reads its header, rules and random state as it does any other) whose clocks carry
+/// what it "replays" to: the score in the frame count, the stars in the time, the length in the unscaled
+/// time; its frames make each record distinct. The real replay is tested through flown rounds separately.
 /// </summary>
 internal sealed class TokenRecords : IRoundVerifier
 {
-    private static readonly byte[] Magic = "ZTST"u8.ToArray();
+    public const int Rules = 7;
     private static int nonce;
 
-    public int RulesVersion { get; set; } = 7;
+    public int RulesVersion => Rules;
 
-    /// <summary>Rules the records claim, when they should differ from the server's.</summary>
-    public int? RecordRules { get; set; }
-
-    public static byte[] Make(long score, int stars = 0, long millis = 1000)
+    public static byte[] Make(long score, RandomState random, int stars = 0, long millis = 1000, int rules = Rules, int frameCount = 2)
     {
-        var b = new byte[Magic.Length + 24];
-        Magic.CopyTo(b, 0);
-        BinaryPrimitives.WriteInt64LittleEndian(b.AsSpan(4), score);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(12), stars);
-        BinaryPrimitives.WriteInt64LittleEndian(b.AsSpan(16), millis);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), Interlocked.Increment(ref nonce));
-        return b;
+        int n = Interlocked.Increment(ref nonce);
+        var frames = new RecordedFrame[Math.Max(2, frameCount)];
+        Array.Fill(frames, new RecordedFrame(16_667, 0, 0, false, 1f));
+        (frames[0], frames[1]) = (new RecordedFrame(n % 100_000, 0, 0, false, 1f), new RecordedFrame(n / 100_000, 0, 0, false, 1f));
+        var timing = new WorldTiming(stars, millis, score, 0, random);
+        return RoundRecordFile.Write(new RoundRecord(rules, 0, RoundStart.PlayPressed, timing, frames));
     }
 
     public RoundCheck Replay(byte[] record, CancellationToken ct)
     {
-        if (record.Length != Magic.Length + 24 || !record.AsSpan(0, 4).SequenceEqual(Magic)) return RoundCheck.Refused("the record is damaged");
-        return RoundCheck.Ok(new VerifiedRound(
-            BinaryPrimitives.ReadInt64LittleEndian(record.AsSpan(4)),
-            BinaryPrimitives.ReadInt32LittleEndian(record.AsSpan(12)),
-            BinaryPrimitives.ReadInt64LittleEndian(record.AsSpan(16)),
-            Convert.ToHexString(SHA256.HashData(record)),
-            RecordRules ?? RulesVersion));
+        RoundRecord r;
+        try
+        {
+            r = RoundRecordFile.Read(record);
+        }
+        catch (RoundRecordException e)
+        {
+            return RoundCheck.Refused(e.Message);
+        }
+        return RoundCheck.Ok(new VerifiedRound(r.Timing.FrameCount, (int)r.Timing.Time, (long)r.Timing.UnscaledTime,
+            Convert.ToHexString(SHA256.HashData(record)), r.RulesVersion));
     }
 }

@@ -67,6 +67,14 @@ internal sealed class BoardDatabase : IAsyncDisposable
     internal static DbTransaction BeginWrite(DbConnection c) =>
         c is SqliteConnection s ? s.BeginTransaction(deferred: false) : c.BeginTransaction();
 
+    /// <summary>A unique index refused a row, on either database.</summary>
+    internal static bool IsUniqueViolation(DbException e) => e switch
+    {
+        SqliteException s => s.SqliteErrorCode == 19 && s.SqliteExtendedErrorCode is 2067 or 1555,
+        PostgresException p => p.SqlState == PostgresErrorCodes.UniqueViolation,
+        _ => false,
+    };
+
     public async ValueTask DisposeAsync()
     {
         if (postgres is not null) await postgres.DisposeAsync().ConfigureAwait(false);

@@ -6,7 +6,9 @@ namespace Zefryn.Board;
 /// <summary>
 /// Players, their best score on each board with the record that set it, and the hashes of every accepted
 /// record. Ranking: higher score first; on a tie the earlier score, then the smaller id. A report changes a
-/// best only through one conditional upsert, so servers sharing a database cannot lose a higher score.
+/// best only through one conditional upsert, so servers sharing a database cannot lose a higher score. A name
+/// is stored with its key and skeleton, each under a unique index, so no two players hold the same or
+/// look-alike names even when they register on two servers at once.
 /// </summary>
 internal sealed class BoardStore
 {
@@ -22,11 +24,60 @@ internal sealed class BoardStore
 
     internal BoardStore(BoardDatabase db) => this.db = db;
 
-    internal async Task CreatePlayerAsync(string id, string name, byte[] secretHash, long at, CancellationToken ct)
+    /// <summary>Registers a player under a name nobody holds (nor one too like it); null when created, else why not.</summary>
+    internal async Task<NameClash?> CreatePlayerAsync(string id, string name, byte[] secretHash, long at, CancellationToken ct)
     {
+        var (key, skeleton) = (PlayerNames.Key(name), NameSkeleton.Of(name));
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
-        await Sql.ExecuteAsync(c, null, "INSERT INTO players (id, name, secret_hash, created_at) VALUES (@id, @name, @hash, @at)", ct,
-            ("id", id), ("name", name), ("hash", secretHash), ("at", at)).ConfigureAwait(false);
+        await using var tx = BoardDatabase.BeginWrite(c);
+        if (await ClashAsync(c, tx, key, skeleton, null, ct).ConfigureAwait(false) is { } clash) return clash;
+        try
+        {
+            await Sql.ExecuteAsync(c, tx, """
+                INSERT INTO players (id, name, secret_hash, created_at, name_key, name_skeleton) VALUES (@id, @name, @hash, @at, @key, @skeleton)
+                """, ct, ("id", id), ("name", name), ("hash", secretHash), ("at", at), ("key", key), ("skeleton", skeleton)).ConfigureAwait(false);
+            await tx.CommitAsync(ct).ConfigureAwait(false);
+            return null;
+        }
+        catch (DbException e) when (BoardDatabase.IsUniqueViolation(e))
+        {
+            return NameClash.Taken; // registered elsewhere in the same moment
+        }
+    }
+
+    /// <summary>Gives a player another name under the same rule; null when renamed, else why not.</summary>
+    internal async Task<NameClash?> RenamePlayerAsync(string id, string name, CancellationToken ct)
+    {
+        var (key, skeleton) = (PlayerNames.Key(name), NameSkeleton.Of(name));
+        await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
+        await using var tx = BoardDatabase.BeginWrite(c);
+        if (await ClashAsync(c, tx, key, skeleton, id, ct).ConfigureAwait(false) is { } clash) return clash;
+        try
+        {
+            await Sql.ExecuteAsync(c, tx, "UPDATE players SET name = @name, name_key = @key, name_skeleton = @skeleton WHERE id = @id", ct,
+                ("name", name), ("key", key), ("skeleton", skeleton), ("id", id)).ConfigureAwait(false);
+            await tx.CommitAsync(ct).ConfigureAwait(false);
+            return null;
+        }
+        catch (DbException e) when (BoardDatabase.IsUniqueViolation(e))
+        {
+            return NameClash.Taken;
+        }
+    }
+
+    private static async Task<NameClash?> ClashAsync(DbConnection c, DbTransaction tx, string key, string skeleton, string? self, CancellationToken ct)
+    {
+        await using var cmd = Sql.Command(c, tx, """
+            SELECT name_key FROM players WHERE (name_key = @key OR name_skeleton = @skeleton) AND id <> @self
+            """, ("key", key), ("skeleton", skeleton), ("self", self ?? ""));
+        await using var r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        NameClash? found = null;
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+        {
+            if (!r.IsDBNull(0) && r.GetString(0) == key) return NameClash.Taken;
+            found = NameClash.LooksAlike;
+        }
+        return found;
     }
 
     /// <summary>A player's name and the stored hash of their secret, or null for an unknown id.</summary>
@@ -39,10 +90,26 @@ internal sealed class BoardStore
         return (r.GetString(0), (byte[])r.GetValue(1));
     }
 
-    internal async Task<StoreOutcome> ReportAsync(string board, string playerId, string scoreId, VerifiedRound round, byte[] record, long at, CancellationToken ct)
+    /// <summary>
+    /// Stores a verified report and spends its ticket in one transaction, keeping the answer with the ticket
+    /// so that the same report sent again is answered the same without another replay.
+    /// </summary>
+    internal async Task<ReportStored> ReportAsync(string board, string playerId, string scoreId, VerifiedRound round, byte[] record,
+        string ticketId, string recordSha, long at, CancellationToken ct)
     {
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
         await using var tx = BoardDatabase.BeginWrite(c);
+        int spent = await Sql.ExecuteAsync(c, tx, """
+            UPDATE tickets SET used_at = @at, record_sha = @sha
+            WHERE id = @ticket AND player_id = @player AND used_at IS NULL AND voided_at IS NULL
+            """, ct, ("at", at), ("sha", recordSha), ("ticket", ticketId), ("player", playerId)).ConfigureAwait(false);
+        if (spent == 0)
+        {
+            // Spent or replaced while this report replayed (a second server, most likely, with the same report).
+            var now = await TicketStore.FindAsync(c, tx, ticketId, ct).ConfigureAwait(false);
+            await tx.RollbackAsync(ct).ConfigureAwait(false);
+            return new ReportStored(StoreOutcome.TicketSpent, null, now);
+        }
         // The record's hash is claimed first: whoever reported a round first owns it.
         await Sql.ExecuteAsync(c, tx, """
             INSERT INTO records (hash, player_id, board, received_at) VALUES (@hash, @player, @board, @at)
@@ -52,7 +119,7 @@ internal sealed class BoardStore
         if (owner != playerId)
         {
             await tx.RollbackAsync(ct).ConfigureAwait(false);
-            return StoreOutcome.RecordTaken;
+            return new ReportStored(StoreOutcome.RecordTaken, null, null);
         }
         int changed = await Sql.ExecuteAsync(c, tx, """
             INSERT INTO scores (id, board, player_id, score, stars, millis, rules_version, achieved_at, record, record_hash)
@@ -64,8 +131,13 @@ internal sealed class BoardStore
             WHERE excluded.score > scores.score
             """, ct, ("id", scoreId), ("board", board), ("player", playerId), ("score", round.Score), ("stars", round.Stars),
             ("millis", round.Millis), ("rules", round.RulesVersion), ("at", at), ("record", record), ("hash", round.Hash)).ConfigureAwait(false);
+        var outcome = changed > 0 ? StoreOutcome.NewBest : StoreOutcome.NotBetter;
+        var best = await PlayerBestAsync(c, tx, board, playerId, ct).ConfigureAwait(false);
+        var answer = System.Text.Json.JsonSerializer.Serialize(new ReportAccepted(outcome == StoreOutcome.NewBest, EntryView.Of(best!)),
+            System.Text.Json.JsonSerializerOptions.Web);
+        await Sql.ExecuteAsync(c, tx, "UPDATE tickets SET answer = @answer WHERE id = @ticket", ct, ("answer", answer), ("ticket", ticketId)).ConfigureAwait(false);
         await tx.CommitAsync(ct).ConfigureAwait(false);
-        return changed > 0 ? StoreOutcome.NewBest : StoreOutcome.NotBetter;
+        return new ReportStored(outcome, answer, null);
     }
 
     internal async Task<IReadOnlyList<ScoreEntry>> TopAsync(string board, int count, CancellationToken ct)
@@ -85,8 +157,13 @@ internal sealed class BoardStore
     internal async Task<ScoreEntry?> PlayerBestAsync(string board, string playerId, CancellationToken ct)
     {
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
+        return await PlayerBestAsync(c, null, board, playerId, ct).ConfigureAwait(false);
+    }
+
+    private static async Task<ScoreEntry?> PlayerBestAsync(DbConnection c, DbTransaction? tx, string board, string playerId, CancellationToken ct)
+    {
         ScoreEntry? entry;
-        await using (var cmd = Sql.Command(c, null, $"""
+        await using (var cmd = Sql.Command(c, tx, $"""
             SELECT {EntryColumns} FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board = @board AND s.player_id = @player
             """, ("board", board), ("player", playerId)))
@@ -95,7 +172,7 @@ internal sealed class BoardStore
             entry = await r.ReadAsync(ct).ConfigureAwait(false) ? Read(r, 0) : null;
         }
         if (entry is null) return null;
-        var ahead = await Sql.ScalarAsync(c, null, AheadCount, ct,
+        var ahead = await Sql.ScalarAsync(c, tx, AheadCount, ct,
             ("board", board), ("score", entry.Score), ("at", entry.AchievedAt), ("id", entry.ScoreId)).ConfigureAwait(false);
         return entry with { Rank = Convert.ToInt64(ahead, CultureInfo.InvariantCulture) + 1 };
     }

@@ -11,4 +11,7 @@ internal enum StoreOutcome
 
     /// <summary>The same round was already reported by another player.</summary>
     RecordTaken,
+
+    /// <summary>The report's ticket was spent or replaced while the report replayed.</summary>
+    TicketSpent,
 }

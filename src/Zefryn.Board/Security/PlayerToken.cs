@@ -22,7 +22,4 @@ internal static class PlayerToken
         secret = s;
         return true;
     }
-
-    /// <summary>The claimed player id, for the per-player rate limit (checked or not).</summary>
-    internal static string? ClaimedId(HttpRequest request) => TryRead(request, out var id, out _) ? id : null;
 }

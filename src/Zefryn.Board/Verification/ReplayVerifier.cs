@@ -25,18 +25,19 @@ internal sealed class ReplayVerifier : IRoundVerifier
 
     public RoundCheck Replay(byte[] record, CancellationToken ct)
     {
-        RoundRecord parsed;
+        // The frame limit from the header, before anything is unpacked; the replay's own reading then holds
+        // every frame to the frame rule before the first one runs.
         try
         {
-            parsed = RoundRecordFile.Read(record);
+            var header = RoundRecordFile.ReadHeader(record);
+            if (header.Frames > maxFrames)
+                return RoundCheck.Refused($"the round has {header.Frames} frames; this board replays rounds of at most {maxFrames}");
         }
         catch (RoundRecordException e)
         {
             return RoundCheck.Refused(e.Message);
         }
-        if (parsed.Frames.Length > maxFrames)
-            return RoundCheck.Refused($"the round has {parsed.Frames.Length} frames; this board replays rounds of at most {maxFrames}");
-        var r = RoundReplay.Run(parsed, stop: ct);
+        var r = RoundReplay.Run(record, ct);
         if (!r.Ok) return RoundCheck.Refused(r.Error!);
         if (!r.GameOver) return RoundCheck.Refused("the record ends before the round does");
         // The trace follows the whole flight, so the same round sent twice (even with inputs that change

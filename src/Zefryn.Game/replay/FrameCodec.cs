@@ -3,13 +3,21 @@ namespace Zefryn.Game;
 /// <summary>
 /// The frames of a record as bytes: per frame one flag byte, then only what changed since the frame
 /// before, as zig-zag varints of the difference (frame time in microseconds, each axis in steps), and the
-/// time scale as a float only when it is neither 0 nor 1. A steady stretch costs one byte a frame before
-/// compression. The encoder writes into a buffer it keeps, so recording a frame allocates nothing.
+/// time scale as a float only when it is neither 0 nor 1 (which <see cref="FrameRule"/> refuses on reading).
+/// A steady stretch costs one byte a frame before compression. The encoder writes into a buffer it keeps,
+/// so recording a frame allocates nothing. Decoding holds every frame to the frame rule.
 /// </summary>
 internal sealed class FrameCodec
 {
     private const byte Held = 1, Still = 2, DtChanged = 4, HChanged = 8, VChanged = 16, OddScale = 32, Known = 63;
     internal const int FirstDtMicros = 16_667; // what the differences start from: a 60 Hz frame
+
+    /// <summary>
+    /// The most bytes a frame that keeps the frame rule can take: the flags, a time difference of at most
+    /// ±<see cref="FrameRule.MaxDtMicros"/> (three varint bytes) and two axis differences of at most
+    /// ±2 x <see cref="InputSteps.AxisSteps"/> (two bytes each).
+    /// </summary>
+    internal const int MaxLegalFrameBytes = 8;
 
     private byte[] buffer;
     private int length;
@@ -70,8 +78,12 @@ internal sealed class FrameCodec
         buffer[length++] = (byte)z;
     }
 
-    /// <summary>Reads <paramref name="count"/> frames; anything malformed is reported as damage.</summary>
-    public static RecordedFrame[] Decode(ReadOnlySpan<byte> data, int count)
+    /// <summary>
+    /// Reads <paramref name="count"/> frames; anything malformed is reported as damage. With
+    /// <paramref name="frameRule"/> (reading a file) the first frame that breaks <see cref="FrameRule"/> is
+    /// reported as that, with its number counted from 0; the recorder reads back what it was given.
+    /// </summary>
+    public static RecordedFrame[] Decode(ReadOnlySpan<byte> data, int count, bool frameRule = false)
     {
         var frames = new RecordedFrame[count];
         int at = 0, dt = FirstDtMicros;
@@ -85,7 +97,7 @@ internal sealed class FrameCodec
             if ((flags & DtChanged) != 0)
             {
                 long next = (long)dt + ReadVarint(data, ref at, i);
-                if (next < 0 || next > InputSteps.MaxDtMicros) throw Damaged($"frame {i} has a frame time of {next} microseconds");
+                if (next < int.MinValue || next > int.MaxValue) throw Damaged($"frame {i} has a frame time of {next} microseconds");
                 dt = (int)next;
             }
             if ((flags & HChanged) != 0) h = Axis((long)h + ReadVarint(data, ref at, i), i);
@@ -96,9 +108,9 @@ internal sealed class FrameCodec
                 if (data.Length - at < 4) throw Damaged($"the frame data ends inside frame {i}");
                 scale = System.Buffers.Binary.BinaryPrimitives.ReadSingleLittleEndian(data.Slice(at, 4));
                 at += 4;
-                if (!(scale >= 0f) || scale > 100f) throw Damaged($"frame {i} has a time scale of {scale}");
             }
             frames[i] = new RecordedFrame(dt, h, v, (flags & Held) != 0, scale);
+            if (frameRule && FrameRule.Problem(frames[i]) is { } problem) throw new RoundRecordException($"the round record breaks the frame rule at frame {i}: {problem}");
         }
         if (at != data.Length) throw Damaged($"{data.Length - at} bytes follow the last frame");
         return frames;

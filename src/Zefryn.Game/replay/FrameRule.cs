@@ -15,7 +15,10 @@ public static class FrameRule
     /// <summary>The longest frame, in the microseconds a record holds.</summary>
     public const int MaxDtMicros = 100_000;
 
-    private const int MaxStickSquared = InputSteps.AxisSteps * InputSteps.AxisSteps;
+    // A full-length stick in any direction, rounded to steps axis by axis, can land up to half a step out on
+    // each axis, so up to √0.5 step beyond the circle: such a stick is the game's own and stays in. (1024 +
+    // √0.5)² = 1,050,024.7; a diagonal (1024, 1024) is 2,097,152.
+    private const int MaxStickSquared = 1_050_024;
 
     public static bool IsGameScale(float scale) => scale == 0f || scale == 1f;
 

@@ -20,8 +20,9 @@ namespace Zefryn.Game;
 ///  …  u32 CRC-32 of everything before it
 /// </code>
 /// A 60-second round at 60 frames a second takes a few kilobytes. Reading checks the mark, the version,
-/// the checksum and every length before it believes anything, and caps what it unpacks, so a damaged or
-/// foreign file becomes a <see cref="RoundRecordException"/> with a plain message, never a crash.
+/// the checksum and every length before it believes anything, unpacks no more than the frames it declares can
+/// take, and holds every frame to <see cref="FrameRule"/>, so a damaged, foreign or forged file becomes a
+/// <see cref="RoundRecordException"/> with a plain message, never a crash.
 /// </summary>
 public static class RoundRecordFile
 {
@@ -41,7 +42,6 @@ public static class RoundRecordFile
 
     private static ReadOnlySpan<byte> Mark => "ZFRR"u8;
     private const int HeaderBytes = 69;
-    private const int MaxFrameBytes = 16; // flags, three five-byte varints… a frame never needs more
 
     public static byte[] Write(RoundRecord record)
     {
@@ -74,7 +74,27 @@ public static class RoundRecordFile
     }
 
     /// <summary>Reads a record; <see cref="RoundRecordException"/> says what is wrong with a file that is not one.</summary>
-    public static RoundRecord Read(ReadOnlySpan<byte> bytes)
+    public static RoundRecord Read(ReadOnlySpan<byte> bytes) => Read(bytes, MaxFrames);
+
+    /// <summary>
+    /// Reads a record of at most <paramref name="maxFrames"/> frames. The count the header declares is checked
+    /// before anything is unpacked, the unpacking stops at what that many legal frames can take, and every
+    /// frame must keep <see cref="FrameRule"/>: a record that breaks it is refused at the first such frame.
+    /// </summary>
+    public static RoundRecord Read(ReadOnlySpan<byte> bytes, int maxFrames)
+    {
+        var h = ReadHeader(bytes);
+        if (h.Frames > maxFrames) throw new RoundRecordException($"the round has {h.Frames} frames; at most {maxFrames} are read here");
+        var raw = Unpack(bytes.Slice(HeaderBytes, bytes.Length - HeaderBytes - 4), h.Frames, out int length);
+        var decoded = FrameCodec.Decode(raw.AsSpan(0, length), h.Frames, frameRule: true);
+        return new RoundRecord(h.RulesVersion, h.Plane, h.Start, h.Timing, decoded);
+    }
+
+    /// <summary>
+    /// Reads and checks everything but the frames, which stay packed: cheap enough to run on every report
+    /// before deciding whether its frames are worth unpacking.
+    /// </summary>
+    public static RoundHeader ReadHeader(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < 4 || !bytes[..4].SequenceEqual(Mark))
             throw new RoundRecordException("not a round record: the file does not start with a record's mark");
@@ -110,27 +130,25 @@ public static class RoundRecordFile
         if (frames > MaxFrames) throw new RoundRecordException($"the round record is damaged: {frames} frames is more than any round has");
         if (payload != bytes.Length - HeaderBytes - 4)
             throw new RoundRecordException("the round record is damaged: its frame data is not the length it says");
-
-        var raw = Unpack(bytes.Slice(HeaderBytes, (int)payload), (long)frames * MaxFrameBytes);
-        var decoded = FrameCodec.Decode(raw, (int)frames);
-        return new RoundRecord(rules, plane, (RoundStart)start, new WorldTiming(time, unscaled, frameCount, backlog, random), decoded);
+        return new RoundHeader(rules, plane, (RoundStart)start, new WorldTiming(time, unscaled, frameCount, backlog, random), (int)frames);
     }
 
-    private static byte[] Unpack(ReadOnlySpan<byte> packed, long limit)
+    // Unpacks into one buffer sized for the declared frames at their largest legal size: no record can make
+    // the reader hold more than that, however well its data compresses.
+    private static byte[] Unpack(ReadOnlySpan<byte> packed, int frames, out int length)
     {
+        var output = new byte[(long)frames * FrameCodec.MaxLegalFrameBytes];
         try
         {
             using var input = new MemoryStream(packed.ToArray(), writable: false);
             using var deflate = new DeflateStream(input, CompressionMode.Decompress);
-            var output = new MemoryStream();
-            var chunk = new byte[16 * 1024];
-            int n;
-            while ((n = deflate.Read(chunk, 0, chunk.Length)) > 0)
-            {
-                if (output.Length + n > limit) throw new RoundRecordException("the round record is damaged: its frame data unpacks to more than its frames can fill");
-                output.Write(chunk, 0, n);
-            }
-            return output.ToArray();
+            int filled = 0, n;
+            while (filled < output.Length && (n = deflate.Read(output, filled, output.Length - filled)) > 0) filled += n;
+            Span<byte> probe = stackalloc byte[1];
+            if (filled == output.Length && deflate.Read(probe) > 0)
+                throw new RoundRecordException("the round record is damaged: its frame data unpacks to more than its frames can fill");
+            length = filled;
+            return output;
         }
         catch (InvalidDataException)
         {

@@ -10,10 +10,10 @@ public sealed class RoundRecordFileTests
         var frames = new RecordedFrame[]
         {
             new(16_667, 0, 0, false, 1f),
-            new(16_667, 1024, -1024, true, 1f),
+            new(16_667, 724, -724, true, 1f),
             new(15_998, 1023, -7, true, 1f),
             new(0, 1023, -7, true, 0f),              // an advert froze game time
-            new(InputSteps.MaxDtMicros, -1024, 1024, false, 0.5f),
+            new(FrameRule.MaxDtMicros, -1024, 0, false, 1f),
             new(33_000, 0, 0, true, 1f),
         };
         var timing = new WorldTiming(123.456789, 130.5, 98_765, 0.0133, new RandomState(1, 0xFFFFFFFF, 3, 0x80000000));
@@ -62,7 +62,21 @@ public sealed class RoundRecordFileTests
         Add(Resealed(good, b => BinaryPrimitives.WriteDoubleLittleEndian(b.AsSpan(29), double.NaN)), "clocks");
         Add(Resealed(good, b => b.AsSpan(13, 16).Clear()), "random state");
         Add(Resealed(good, b => b.AsSpan(69, b.Length - 73).Fill(0xA5)), "does not unpack");
+        Add(RoundRecordFile.Write(With(new RecordedFrame(60_000_000, 0, 0, false, 1f))), "breaks the frame rule at frame 2: a frame time of 60000000 microseconds");
+        Add(RoundRecordFile.Write(With(new RecordedFrame(16_667, 0, 0, false, 100f))), "breaks the frame rule at frame 2: a time scale of 100");
+        Add(RoundRecordFile.Write(With(new RecordedFrame(16_667, 0, 0, false, float.NaN))), "at frame 2: a time scale of NaN");
+        Add(RoundRecordFile.Write(With(new RecordedFrame(16_667, 1024, 1024, false, 1f))), "breaks the frame rule at frame 2: a stick at (1024, 1024)");
+        Add(RoundRecordFile.Write(With(new RecordedFrame(-1, 0, 0, false, 1f))), "at frame 2: a frame time of -1");
         return data;
+    }
+
+    // The sample with its third frame replaced.
+    private static RoundRecord With(RecordedFrame third)
+    {
+        var r = Sample();
+        var frames = (RecordedFrame[])r.Frames.Clone();
+        frames[2] = third;
+        return new RoundRecord(r.RulesVersion, r.Plane, r.Start, r.Timing, frames);
     }
 
     [Theory]
@@ -101,5 +115,71 @@ public sealed class RoundRecordFileTests
         var codec = new FrameCodec(capacity: 8); // starts small: must grow on the way
         foreach (var f in frames) codec.Add(f);
         Assert.Equal(frames, FrameCodec.Decode(codec.Bytes, frames.Length));
+    }
+
+    [Fact]
+    public void A_stick_rounded_from_full_length_keeps_the_rule_and_a_longer_one_does_not()
+    {
+        // Every direction of a full-length stick, rounded axis by axis as live input is.
+        for (int deg = 0; deg < 3600; deg++)
+        {
+            double a = deg * Math.PI / 1800;
+            var f = new RecordedFrame(16_667, InputSteps.AxisStep((float)Math.Cos(a)), InputSteps.AxisStep((float)Math.Sin(a)), false, 1f);
+            Assert.Null(FrameRule.Problem(f));
+        }
+        Assert.NotNull(FrameRule.Problem(new RecordedFrame(16_667, 1000, 250, false, 1f))); // 1.007 long
+    }
+
+    [Fact]
+    public void The_header_reads_without_the_frames_and_a_frame_limit_is_checked_before_unpacking()
+    {
+        var r = Sample();
+        var bytes = RoundRecordFile.Write(r);
+        var h = RoundRecordFile.ReadHeader(bytes);
+        Assert.Equal((r.RulesVersion, r.Plane, r.Start, r.Timing, r.Frames.Length), (h.RulesVersion, h.Plane, h.Start, h.Timing, h.Frames));
+
+        // Damaged frame data: the header alone still reads; with too many frames for the caller, the count is the refusal.
+        var spoiled = Resealed(bytes, b => b.AsSpan(69, b.Length - 73).Fill(0xA5));
+        Assert.Equal(r.Frames.Length, RoundRecordFile.ReadHeader(spoiled).Frames);
+        var e = Assert.Throws<RoundRecordException>(() => RoundRecordFile.Read(spoiled, maxFrames: r.Frames.Length - 1));
+        Assert.Contains($"has {r.Frames.Length} frames; at most {r.Frames.Length - 1}", e.Message);
+        Assert.Equal(r.Frames, RoundRecordFile.Read(bytes, maxFrames: r.Frames.Length).Frames);
+    }
+
+    [Fact]
+    public void Legal_frames_at_their_largest_read_back_and_data_beyond_that_size_is_refused_while_unpacking()
+    {
+        // Each frame swings the time and both axes from end to end: the most bytes a legal frame takes.
+        var widest = Enumerable.Range(0, 1000)
+            .Select(i => i % 2 == 0 ? new RecordedFrame(FrameRule.MaxDtMicros, -724, -724, true, 1f) : new RecordedFrame(0, 724, 724, false, 1f))
+            .ToArray();
+        var codec = new FrameCodec();
+        foreach (var f in widest) codec.Add(f);
+        Assert.Equal(widest.Length * FrameCodec.MaxLegalFrameBytes, codec.Bytes.Length);
+        var r = Sample();
+        Assert.Equal(widest, RoundRecordFile.Read(RoundRecordFile.Write(new RoundRecord(r.RulesVersion, r.Plane, r.Start, r.Timing, widest))).Frames);
+
+        // A bomb: 16 MB of zero frames behind a header that declares ten.
+        var zeros = new MemoryStream();
+        using (var deflate = new System.IO.Compression.DeflateStream(zeros, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            deflate.Write(new byte[16 << 20]);
+        var bomb = Repacked(RoundRecordFile.Write(new RoundRecord(r.RulesVersion, r.Plane, r.Start, r.Timing, r.Frames[..1])), zeros.ToArray(), frames: 10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<RoundRecordException>(() => RoundRecordFile.Read(bomb));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains("unpacks to more than its frames can fill", e.Message);
+        Assert.True(allocated < 256 * 1024, $"the reader allocated {allocated} bytes for a bomb of ten frames");
+    }
+
+    // A record with other packed frame data and frame count, its lengths and checksum made right.
+    private static byte[] Repacked(byte[] record, byte[] packed, int frames)
+    {
+        var b = new byte[69 + packed.Length + 4];
+        record.AsSpan(0, 69).CopyTo(b);
+        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(61), (uint)frames);
+        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(65), (uint)packed.Length);
+        packed.CopyTo(b, 69);
+        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 4), Crc32.Of(b.AsSpan(0, b.Length - 4)));
+        return b;
     }
 }
