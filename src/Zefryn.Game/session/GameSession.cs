@@ -81,7 +81,8 @@ public sealed class GameSession
 
     /// <summary>
     /// Runs one frame of game logic. The frame time and the stick are first rounded to the steps a record
-    /// holds, so the round sees exactly what is recorded; a replay takes them from its record instead and
+    /// holds and made to obey <see cref="FrameRule"/> (a frame longer than the cap counts as the cap), so the
+    /// round sees exactly what is recorded; a replay takes them from its record instead and
     /// ignores <paramref name="dt"/>, and does nothing once its record is used up.
     /// </summary>
     public void Frame(float dt)
@@ -96,8 +97,9 @@ public sealed class GameSession
         {
             autopilot?.Steer(World);
             var input = World.Input;
-            frame = new RecordedFrame(InputSteps.Micros(dt), InputSteps.AxisStep(input.GetAxis("Horizontal")),
-                InputSteps.AxisStep(input.GetAxis("Vertical")), input.PointerHeld, World.Time.TimeScale);
+            // A live frame obeys the same rule a record must, so live play, fixed frame times and replays cannot differ.
+            frame = FrameRule.Conform(new RecordedFrame(InputSteps.Micros(dt), InputSteps.AxisStep(input.GetAxis("Horizontal")),
+                InputSteps.AxisStep(input.GetAxis("Vertical")), input.PointerHeld, World.Time.TimeScale));
         }
         World.Input.PointerHeld = frame.PointerHeld;
         World.Input.SetAxes(frame.HorizontalAxis, frame.VerticalAxis);

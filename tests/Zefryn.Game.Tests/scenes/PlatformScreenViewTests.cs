@@ -51,7 +51,7 @@ public sealed class PlatformScreenViewTests
         o.BannerVisible = true;
         o.BannerText = "Fly further";
         o.Changed();
-        s.Frame(0.5f);
+        s.Frame(0.0625f);
         Assert.True(root.Find("Banner")!.ActiveSelf);
         Assert.Equal("Fly further", Text(root, "Banner/Text"));
 
@@ -61,10 +61,10 @@ public sealed class PlatformScreenViewTests
         o.SecondsLeft = 5;
         o.CardButton = "Skip";
         o.Changed();
-        s.Frame(0.5f);
+        s.Frame(0.0625f);
         int score = s.Gm.currentScore;
         double before = o.Advanced;
-        s.Frames(8, 0.5f);
+        s.Frames(64, 0.0625f);
         Assert.Equal(score, s.Gm.currentScore); // four seconds behind the card earn nothing
         Assert.Equal(4.0, o.Advanced - before, 5); // while the card's own clock runs
         Assert.Equal(0f, s.World.Time.TimeScale);
@@ -78,17 +78,17 @@ public sealed class PlatformScreenViewTests
         o.SecondsLeft = -1;
         o.CardButton = "";
         o.Changed();
-        s.Frame(0.5f);
+        s.Frame(0.0625f);
         Assert.False(root.Find("Card/Face/Picture")!.ActiveSelf);
         Assert.False(root.Find("Card/Face/Button")!.ActiveSelf);
         Assert.Equal("", Text(root, "Card/Face/Countdown"));
 
         o.Card = PlatformCard.None;
         o.Changed();
-        s.Frame(0.5f);
+        s.Frame(0.0625f);
         Assert.False(root.Find("Card")!.ActiveSelf);
         Assert.Equal(1f, s.World.Time.TimeScale);
-        s.Frames(4, 0.5f);
+        s.Frames(32, 0.0625f);
         Assert.True(s.Gm.currentScore > score);
     }
 
