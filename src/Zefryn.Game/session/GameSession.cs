@@ -14,6 +14,9 @@ public sealed class GameSession
     private readonly RoundRecorder? recorder;
     private readonly RoundPlayer? player;
     private readonly RoundArchive? archive;
+    private readonly IRoundTickets? tickets;
+    private int loadsRun = -1;
+    private bool unseededSaid;
     private bool playPending;
     private bool wasRunning;
     private bool wasGameOver;
@@ -29,6 +32,7 @@ public sealed class GameSession
             var platform = world.Platform;
             archive = new RoundArchive(platform.PersistentDataPath, platform.Files, platform.Log);
             autopilot = options.Autoplay ? new Autopilot() : null;
+            tickets = options.Tickets;
             playPending = options.Play;
         }
     }
@@ -104,6 +108,7 @@ public sealed class GameSession
         World.Input.PointerHeld = frame.PointerHeld;
         World.Input.SetAxes(frame.HorizontalAxis, frame.VerticalAxis);
         World.Time.TimeScale = frame.TimeScale;
+        if (tickets is not null) SeedRound();
         recorder?.BeforeFrame(frame);
         World.Tick(frame.Dt);
         var ended = recorder?.AfterFrame(World);
@@ -120,6 +125,28 @@ public sealed class GameSession
             archive!.Keep(ended);
             RoundRecorded?.Invoke(ended);
         }
+    }
+
+    /// <summary>
+    /// Asks the tickets for the random state of a round that begins with the frame about to run: Play was
+    /// pressed since the last frame, or a restart request waits in a scene that has not run a frame yet (it
+    /// is served inside that frame). Either way the round's record starts where the last frame left the
+    /// world, so that is where the ticket's state goes in.
+    /// </summary>
+    private void SeedRound()
+    {
+        bool fresh = World.Scenes.LoadsCompleted != loadsRun;
+        loadsRun = World.Scenes.LoadsCompleted;
+        if (recorder!.Recording) return;
+        bool begins = RoundState.Runs || (fresh && GameManager.instance is { restart: true } && UIManager.instance.IsAlive());
+        if (!begins) return;
+        if (!recorder.CanStartFresh(World))
+        {
+            if (!unseededSaid) World.Platform.Log.Warning("A round began after something drew from the random stream between frames; it starts without a ticket.");
+            unseededSaid = true;
+            return;
+        }
+        if (tickets!.RoundBegins() is { } state) recorder.StartFrom(World, state);
     }
 
     public void Render(IDrawBackend backend) => World.Render(backend);
