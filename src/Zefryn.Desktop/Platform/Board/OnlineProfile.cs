@@ -10,6 +10,12 @@ namespace Zefryn.Desktop;
 /// server replays before it lists the score; the leaderboard card shows the world's top 10, the player's
 /// rank and the bests kept on this machine.
 ///
+/// A round counts on the board only when it began from a ticket the server issued (<see cref="RoundTickets"/>):
+/// the next one is asked for in the background after sign-in and after each report, so starting a round
+/// never waits. A report is kept in the data folder until it is answered (<see cref="PendingReport"/>) and
+/// sent again at the next start. The name the board shows is the player's choice (<see cref="BoardName"/>);
+/// a player who chooses to stay off the board keeps the scores on this machine.
+///
 /// Every request runs off the main thread and its answer is posted to the platform screen, which delivers
 /// it inside a later frame on the main thread, so a slow or dead server never holds a frame up. State is
 /// only touched on the main thread.
@@ -23,7 +29,9 @@ internal sealed class OnlineProfile : IGameServices
     private readonly BoardClient client;
     private readonly BoardPlayerFile players;
     private readonly BestRound rounds;
-    private readonly string playerName;
+    private readonly BoardName name;
+    private readonly PendingReport pending;
+    private readonly LocalProfile local;
     private readonly ILog log;
     private readonly ILog offThread;
     private readonly List<Action<bool>> waitingSignIns = new();
@@ -33,88 +41,182 @@ internal sealed class OnlineProfile : IGameServices
     private bool active;
     private bool debug;
     private long acceptedBest = long.MinValue;
+    private bool offBoard;
+    private bool awaitingReport;
+    private int inFlight;
     private int cardToken;
     private string? lastBoard;
     private IReadOnlyList<BoardEntry>? listed;
 
-    internal OnlineProfile(HouseScreen screen, LocalScoreBook book, BoardClient client, BoardPlayerFile players, BestRound rounds, string playerName, ILog log)
+    internal OnlineProfile(HouseScreen screen, LocalScoreBook book, BoardClient client, BoardPlayerFile players, BestRound rounds, BoardName name,
+        PendingReport pending, ILog log, RoundTickets? tickets = null)
     {
         this.screen = screen;
         this.book = book;
         this.client = client;
         this.players = players;
         this.rounds = rounds;
-        this.playerName = playerName;
+        this.name = name;
+        this.pending = pending;
         this.log = log;
+        local = new LocalProfile(screen, book, log);
         offThread = new PostedLog(screen, log);
+        Tickets = tickets ?? new RoundTickets();
+        Tickets.Wanted = () => WantTicket(resend: true);
     }
 
-    public bool IsLocalUserAuthenticated => player is not null;
+    /// <summary>Where each round of the game gets its random state from.</summary>
+    internal RoundTickets Tickets { get; }
+
+    /// <summary>Requests sent and not answered yet (a headless run waits for them between frames).</summary>
+    internal int InFlight => inFlight;
+
+    /// <summary>The player chose to stay off the board: it acts as the local board from then on.</summary>
+    internal bool OffBoard => offBoard;
+
+    public bool IsLocalUserAuthenticated => offBoard ? local.IsLocalUserAuthenticated : player is not null;
 
     public void EnableDebugLog() => debug = true;
 
-    public void Initialize(GameServicesConfig config) => initialized = true;
+    public void Initialize(GameServicesConfig config)
+    {
+        initialized = true;
+        local.Initialize(config);
+    }
 
     public void Activate()
     {
         active = true;
+        local.Activate();
         if (debug && !initialized) log.Info("Online board: activated before it was initialised.");
     }
 
     public void Authenticate(Action<bool> done)
     {
+        if (offBoard)
+        {
+            local.Authenticate(done);
+            return;
+        }
         if (!active)
         {
             // The game activates the platform only when it found a network at start; a sign-in without it
             // comes from the Scores button, which then still shows this machine's bests.
+            Tickets.Unavailable("offline at start");
             done(false);
             OpenCard(new[] { "The board was not reached at start.", "", LocalLine(CurrentBoard()) });
             return;
         }
         waitingSignIns.Add(done);
         if (waitingSignIns.Count > 1) return; // one sign-in at a time; every caller hears its outcome
-        string server = client.Server.AbsoluteUri;
-        Run(() => SignInAsync(server), null, signed =>
+        SignIn();
+    }
+
+    // Asks for the name first when it was never chosen, and again when the server refuses it.
+    private void SignIn()
+    {
+        if (name.NeedsAsking)
         {
-            player = signed;
-            if (debug) log.Info(signed is null ? "Online board: sign-in failed." : "Online board: signed in as " + signed + ".");
-            var callers = waitingSignIns.ToArray();
-            waitingSignIns.Clear();
-            foreach (var c in callers) c(signed is not null);
+            name.Ask(null, Chosen);
+            return;
+        }
+        string server = client.Server.AbsoluteUri;
+        string wanted = name.Name;
+        bool chosen = name.Chosen;
+        Run(() => SignInAsync(server, wanted, chosen), (null, null), outcome =>
+        {
+            if (outcome.Refused is { } why && name.CanAsk)
+            {
+                name.Ask(why, Chosen);
+                return;
+            }
+            SignedIn(outcome.Player);
         });
     }
 
-    // Off the main thread: reuse the kept player when the server still knows it, else register once.
-    private async Task<BoardPlayer?> SignInAsync(string server)
+    private void Chosen(string? chosen)
+    {
+        if (chosen is not null)
+        {
+            SignIn();
+            return;
+        }
+        offBoard = true;
+        log.Info($"Online board: the player stays off {client.Server.AbsoluteUri}; the scores stay on this machine.");
+        SignedIn(null);
+    }
+
+    private void SignedIn(BoardPlayer? signed)
+    {
+        player = signed;
+        if (signed is null) Tickets.Unavailable(offBoard ? "you stay off the board" : "no sign-in");
+        if (debug) log.Info(signed is null ? "Online board: sign-in failed." : "Online board: signed in as " + signed + ".");
+        var callers = waitingSignIns.ToArray();
+        waitingSignIns.Clear();
+        foreach (var c in callers) c(signed is not null);
+        if (signed is not null) WantTicket(resend: true);
+    }
+
+    // Off the main thread: reuse the kept player when the server still knows it (renamed when the player
+    // chose another name), else register once. A name the server refuses comes back as its reason.
+    private async Task<(BoardPlayer? Player, string? Refused)> SignInAsync(string server, string wanted, bool chosen)
     {
         var kept = players.For(server);
         if (kept is not null)
         {
             var check = await client.CheckAsync(kept).ConfigureAwait(false);
-            if (check.Ok) return kept;
+            if (check.Ok)
+            {
+                if (!chosen || check.Value == wanted) return (kept, null);
+                var renamed = await client.RenameAsync(kept, wanted).ConfigureAwait(false);
+                if (renamed.Ok)
+                {
+                    var now = kept with { Name = renamed.Value! };
+                    players.Keep(now);
+                    return (now, null);
+                }
+                if (IsNameRefusal(renamed)) return (null, Refusal(server, wanted, renamed));
+                offThread.Warning($"Online board: {server} did not rename the player to \"{wanted}\" ({renamed.Error}: {renamed.Message}).");
+                return (kept, null);
+            }
             if (check.Status != 401)
             {
                 offThread.Warning($"Online board: {server} did not answer the sign-in ({check.Message}).");
-                return null;
+                return (null, null);
             }
             offThread.Warning($"Online board: {server} no longer knows the kept player {kept.Id}; registering anew.");
         }
-        var registered = await client.RegisterAsync(playerName).ConfigureAwait(false);
+        var registered = await client.RegisterAsync(wanted).ConfigureAwait(false);
         if (!registered.Ok)
         {
-            offThread.Warning($"Online board: could not register \"{playerName}\" at {server} ({registered.Message}).");
-            return null;
+            if (IsNameRefusal(registered)) return (null, Refusal(server, wanted, registered));
+            offThread.Warning($"Online board: could not register \"{wanted}\" at {server} ({registered.Message}).");
+            return (null, null);
         }
         players.Keep(registered.Value!);
-        return registered.Value;
+        return (registered.Value, null);
+    }
+
+    private static bool IsNameRefusal<T>(BoardAnswer<T> a) => a.Error is "bad_name" or "name_taken";
+
+    private string Refusal<T>(string server, string wanted, BoardAnswer<T> a)
+    {
+        offThread.Warning($"Online board: {server} refused the name \"{wanted}\" ({a.Error}: {a.Message}).");
+        return string.IsNullOrWhiteSpace(a.Message) ? (a.Error == "name_taken" ? "That name is taken." : "That name cannot be used.") : a.Message!;
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> done)
     {
+        if (offBoard)
+        {
+            local.ReportScore(score, leaderboardId, done);
+            return;
+        }
         lastBoard = leaderboardId;
         book.Add(leaderboardId, score); // this machine's bests are kept signed in or not
         if (!active || player is null)
         {
+            log.Info($"Online board: the score {score} stays on this machine: {(active ? "not signed in" : "the board was not reached at start")}.");
             done(false);
             return;
         }
@@ -125,10 +227,23 @@ internal sealed class OnlineProfile : IGameServices
     // ends, and the screen may deliver posts earlier in the same frame. A few frames' wait covers it.
     private const int RecordWaitFrames = 3;
 
+    /// <summary>
+    /// A round ended with a game over: the token of the ticket it began from, when it did. A new best that
+    /// began from one waits for its report before the next ticket is asked for (which would void it).
+    /// </summary>
+    internal string? RoundEnded(RecordedRound round)
+    {
+        var token = Tickets.RoundEnded(round.Record.Timing.Random);
+        if (token is not null && round.NewBest) awaitingReport = true;
+        else WantTicket(resend: true);
+        return token;
+    }
+
     private void SendScore(long score, string board, Action<bool> done, int framesLeft)
     {
         if (score <= acceptedBest)
         {
+            Settled();
             done(true); // already on the board; no need to make the server replay it again
             return;
         }
@@ -143,40 +258,120 @@ internal sealed class OnlineProfile : IGameServices
             screen.Post(() => SendScore(score, board, done, framesLeft - 1));
             return;
         }
+        var what = score.ToString(CultureInfo.InvariantCulture);
+        string? ticket = record is null ? null : rounds.TicketOf(score);
+        if (!Tickets.Unsupported && ticket is null)
+        {
+            // A server that issues tickets lists only rounds flown from one of its tickets.
+            log.Info(record is null
+                ? $"Online board: the score {what} stays on this machine: it was not flown in this run, from a ticket of this board."
+                : $"Online board: the score {what} stays on this machine: its round began without a ticket ({Tickets.Missed ?? "none was held"}).");
+            Settled();
+            done(false);
+            return;
+        }
         // No best of this run has that score once the round had time to be handed over: the best is an earlier run's.
         string? problem = null;
         record ??= rounds.Kept(out problem);
         if (record is null)
         {
-            var what = score.ToString(CultureInfo.InvariantCulture);
             log.Warning(problem is null
                 ? $"Online board: no record is kept of the round that scored {what}, so it cannot be sent."
                 : $"Online board: the score {what} cannot be sent: {problem}.");
+            Settled();
             done(false);
             return;
         }
+        Send(new BoardReport(client.Server.AbsoluteUri, board, score, record, ticket), done);
+    }
+
+    // Kept in the data folder before it goes, and until the server has answered it.
+    private void Send(BoardReport report, Action<bool>? done)
+    {
         var who = player!;
-        var callers = new List<Action<bool>> { done };
+        long score = report.Score;
+        var callers = new List<Action<bool>>();
+        if (done is not null) callers.Add(done);
         sending[score] = callers;
-        Run(() => client.ReportAsync(who, board, score, record), BoardAnswer<BoardEntry>.Failed(0, "failed", "the request failed"), answer =>
+        pending.Keep(report);
+        Run(() => client.ReportAsync(who, report.Board, score, report.Record, report.Ticket), BoardAnswer<BoardEntry>.Failed(0, "failed", "the request failed"), answer =>
         {
             sending.Remove(score);
+            // No answer, or a server that could not take it now: the report stays kept for another try.
+            bool again = answer.Status == 0 || answer.Status == 429 || answer.Status >= 500;
+            if (!again) pending.Clear();
             if (answer.Ok)
             {
                 acceptedBest = Math.Max(acceptedBest, score);
-                if (debug) log.Info($"Online board: {score} accepted, rank {answer.Value!.Rank}.");
+                log.Info($"Online board: {score} accepted, rank {answer.Value!.Rank}.");
             }
+            else if (again) log.Warning($"Online board: the score {score} was not answered ({answer.Error}: {answer.Message}); it is kept and sent again at the next start.");
             else log.Warning($"Online board: the score {score} was refused ({answer.Error}: {answer.Message}).");
+            awaitingReport = false;
+            WantTicket(resend: false);
             foreach (var c in callers) c(answer.Ok);
         });
     }
 
+    // The best flown from a ticket was dealt with without a report: the next ticket may be asked for.
+    private void Settled()
+    {
+        awaitingReport = false;
+        WantTicket(resend: true);
+    }
+
+    /// <summary>
+    /// Asks for the next ticket when one is wanted and asking voids nothing still to be sent. A report kept
+    /// unanswered (from this run, or the last) goes first, when <paramref name="resend"/> allows: its round's
+    /// ticket is the one a new ticket would void.
+    /// </summary>
+    private void WantTicket(bool resend)
+    {
+        if (!active || player is null || offBoard || sending.Count > 0 || awaitingReport) return;
+        if (pending.Load() is { } kept && kept.Server == client.Server.AbsoluteUri)
+        {
+            Tickets.Unavailable("last best unsent");
+            if (!resend) return;
+            log.Info($"Online board: sending the score {kept.Score} once more: no answer to it had come.");
+            Send(kept, null);
+            return;
+        }
+        if (Tickets.Unsupported || !Tickets.Wants) return;
+        var who = player;
+        string board = CurrentBoard(), server = client.Server.AbsoluteUri;
+        Tickets.Asking();
+        Run(() => client.TicketAsync(who, board, Tickets.Now), BoardAnswer<RoundTicket>.Failed(0, "failed", "the request failed"), answer =>
+        {
+            if (Tickets.Answered(answer, server) is { } line)
+            {
+                if (Tickets.Unsupported) log.Info(line);
+                else log.Warning(line);
+            }
+            if (Tickets.Held is { } t) RefreshBefore(t);
+        });
+    }
+
+    // Asks again when half of the held ticket's time has gone, unless a round took it meanwhile.
+    private void RefreshBefore(RoundTicket t)
+    {
+        long half = Math.Max(1000, (t.ExpiresAtMs - t.IssuedAtMs) / 2);
+        _ = Task.Delay(TimeSpan.FromMilliseconds(half)).ContinueWith(_ => screen.Post(() =>
+        {
+            if (ReferenceEquals(Tickets.Held, t)) WantTicket(resend: false);
+        }), TaskScheduler.Default);
+    }
+
     public void ShowLeaderboardUI()
     {
+        if (offBoard)
+        {
+            local.ShowLeaderboardUI();
+            return;
+        }
         if (!active) return;
         var board = CurrentBoard();
-        var local = LocalLine(board);
-        if (!OpenCard(new[] { "Asking the board...", "", local })) return;
+        var localLine = LocalLine(board);
+        if (!OpenCard(new[] { "Asking the board...", "", localLine })) return;
         int token = ++cardToken;
         var who = player;
         Run(async () => (await client.TopAsync(board, TopCount).ConfigureAwait(false),
@@ -186,7 +381,7 @@ internal sealed class OnlineProfile : IGameServices
             {
                 if (token != cardToken) return; // that card was closed meanwhile
                 listed = answers.Item1.Ok ? answers.Item1.Value : null;
-                screen.ReplaceLines(PlatformCard.Scores, ScoreLines(answers.Item1, answers.Item2, local));
+                screen.ReplaceLines(PlatformCard.Scores, ScoreLines(answers.Item1, answers.Item2, localLine, Tickets.Missed));
             });
     }
 
@@ -231,7 +426,7 @@ internal sealed class OnlineProfile : IGameServices
         return screen.Open(PlatformCard.Scores, "Best scores", lines, 0f, pressCloses: true, button: "Close", _ => cardToken++);
     }
 
-    internal static IReadOnlyList<string> ScoreLines(BoardAnswer<IReadOnlyList<BoardEntry>> top, BoardAnswer<BoardEntry>? mine, string local)
+    internal static IReadOnlyList<string> ScoreLines(BoardAnswer<IReadOnlyList<BoardEntry>> top, BoardAnswer<BoardEntry>? mine, string local, string? missed = null)
     {
         var lines = new List<string>();
         if (!top.Ok) lines.Add("The board did not answer.");
@@ -242,6 +437,7 @@ internal sealed class OnlineProfile : IGameServices
         if (top.Ok && top.Value!.Count > 0) lines.Add(WatchHint(top.Value.Count));
         if (mine is { Ok: true, Value: { } me }) lines.Add(string.Create(CultureInfo.InvariantCulture, $"You: place {me.Rank} with {me.Score}"));
         else if (mine is { Status: 404 }) lines.Add("You: not on the board yet");
+        if (missed is not null) lines.Add("Last round not sent: " + missed);
         lines.Add(local);
         return lines;
     }
@@ -267,16 +463,22 @@ internal sealed class OnlineProfile : IGameServices
     // main thread at the next frame, so every caller hears back.
     private void Run<T>(Func<Task<T>> work, T fallback, Action<T> answer)
     {
+        inFlight++;
         Task.Run(work).ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully)
             {
-                screen.Post(() => answer(t.Result));
+                screen.Post(() =>
+                {
+                    inFlight--;
+                    answer(t.Result);
+                });
                 return;
             }
             var why = t.Exception?.GetBaseException().Message;
             screen.Post(() =>
             {
+                inFlight--;
                 log.Warning("Online board: a request failed unexpectedly: " + why);
                 answer(fallback);
             });
