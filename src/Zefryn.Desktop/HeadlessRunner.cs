@@ -13,7 +13,12 @@ internal static class HeadlessRunner
     /// <summary>Longest wait for the board's answers between two frames.</summary>
     internal static readonly TimeSpan BoardWait = TimeSpan.FromSeconds(15);
 
-    internal static int Run(CommandLine cl, GameSession session, HouseServices? house = null)
+    /// <summary>Longest game time a run with a board waits at the menu for the board's first ticket before it presses Play.</summary>
+    internal const float PlayWaitSeconds = 30f;
+
+    /// <param name="playWhenReady">Press Play once the board is ready for a round that counts (signed in with a ticket, or
+    /// known not to give one), instead of on the first frame: a headless run has no player to wait on the network for.</param>
+    internal static int Run(CommandLine cl, GameSession session, HouseServices? house = null, bool playWhenReady = false)
     {
         float dt = cl.FixedDt ?? 1f / 60f;
         var draw = new NullDrawBackend();
@@ -26,6 +31,12 @@ internal static class HeadlessRunner
             // board's answer decides how the next round begins.
             house?.AwaitBoard(BoardWait);
             meter.Begin();
+            if (playWhenReady && Zefryn.Game.UIManager.instance.IsAlive()
+                && (house?.Online is not { ReadyForRound: false } || session.World.Time.UnscaledTime > PlayWaitSeconds))
+            {
+                playWhenReady = false;
+                session.PressPlay();
+            }
             int loadsBefore = session.World.Scenes.LoadsCompleted, endsBefore = session.Statistics.gameOvers;
             session.Frame(dt);
             session.Render(draw);

@@ -173,7 +173,12 @@ internal static class Program
             Autoplay = cl.Autoplay,
         };
 
-        if (cl.Headless) return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator(), cl.Play))), house);
+        if (cl.Headless)
+        {
+            // With a board, Play waits for its first ticket, so the first round counts too.
+            bool playWhenReady = cl.Play && house.Online is not null;
+            return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator(), cl.Play && !playWhenReady))), house, playWhenReady);
+        }
 
         // "Watch best round" on the scores card swaps the game for a replay; Backspace brings the game back, at the menu.
         var switcher = new Window.SessionSwitch(

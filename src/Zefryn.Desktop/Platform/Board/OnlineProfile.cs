@@ -43,6 +43,7 @@ internal sealed class OnlineProfile : IGameServices
     private long acceptedBest = long.MinValue;
     private bool offBoard;
     private bool awaitingReport;
+    private bool signInTried;
     private int inFlight;
     private int cardToken;
     private string? lastBoard;
@@ -70,6 +71,12 @@ internal sealed class OnlineProfile : IGameServices
 
     /// <summary>Requests sent and not answered yet (a headless run waits for them between frames).</summary>
     internal int InFlight => inFlight;
+
+    /// <summary>
+    /// A round beginning now could count, or never will: a ticket is held, the server issues none, the player
+    /// stays off the board, or the sign-in has been tried and failed.
+    /// </summary>
+    internal bool ReadyForRound => offBoard || Tickets.Held is not null || Tickets.Unsupported || (signInTried && player is null && waitingSignIns.Count == 0);
 
     /// <summary>The player chose to stay off the board: it acts as the local board from then on.</summary>
     internal bool OffBoard => offBoard;
@@ -149,6 +156,7 @@ internal sealed class OnlineProfile : IGameServices
     private void SignedIn(BoardPlayer? signed)
     {
         player = signed;
+        signInTried = true;
         if (signed is null) Tickets.Unavailable(offBoard ? "you stay off the board" : "no sign-in");
         if (debug) log.Info(signed is null ? "Online board: sign-in failed." : "Online board: signed in as " + signed + ".");
         var callers = waitingSignIns.ToArray();
@@ -300,16 +308,17 @@ internal sealed class OnlineProfile : IGameServices
             // No answer, or a server that could not take it now: the report stays kept for another try.
             bool again = answer.Status == 0 || answer.Status == 429 || answer.Status >= 500;
             if (!again) pending.Clear();
-            if (answer.Ok)
-            {
-                acceptedBest = Math.Max(acceptedBest, score);
-                log.Info($"Online board: {score} accepted, rank {answer.Value!.Rank}.");
-            }
+            // A record the board already has is answered with the entry it stored, whatever score came with
+            // it: the claim counts only when the player's best there reaches it.
+            bool listed = answer.Ok && answer.Value!.Score >= score;
+            if (answer.Ok) acceptedBest = Math.Max(acceptedBest, answer.Value!.Score);
+            if (listed) log.Info($"Online board: {score} accepted, rank {answer.Value!.Rank}.");
+            else if (answer.Ok) log.Warning($"Online board: the score {score} was not listed: the board answered with the best it holds, {answer.Value!.Score}.");
             else if (again) log.Warning($"Online board: the score {score} was not answered ({answer.Error}: {answer.Message}); it is kept and sent again at the next start.");
             else log.Warning($"Online board: the score {score} was refused ({answer.Error}: {answer.Message}).");
             awaitingReport = false;
             WantTicket(resend: false);
-            foreach (var c in callers) c(answer.Ok);
+            foreach (var c in callers) c(listed);
         });
     }
 

@@ -120,12 +120,12 @@ public sealed class OnlineProfileTests : IDisposable
             screen.Advance(1f / 60f);
             rounds.Offer(score, RoundRecordFile.Write(round.Record), ticket);
         }));
-        // The same record with a raised score: refused, by the server's replay (which gives the real score)
-        // or, where the server issues tickets, already by its spent ticket.
+        // The same record with a raised score is not listed: the server's replay gives the real score, or,
+        // where the server issues tickets, its spent ticket answers with the entry it stored for that record.
         rounds.Offer(score + 7, RoundRecordFile.Write(round.Record), ticket);
         Assert.False(Call(done => profile.ReportScore(score + 7, Board, done)));
         Assert.Contains(log.LogLines, l => l.Message.Contains($"the score {score + 7} was refused (score_mismatch", StringComparison.Ordinal)
-            || l.Message.Contains($"the score {score + 7} was refused (ticket_used", StringComparison.Ordinal));
+            || l.Message.Contains($"the score {score + 7} was not listed: the board answered with the best it holds, {score}.", StringComparison.Ordinal));
 
         profile.ShowLeaderboardUI();
         Assert.Equal(PlatformCard.Scores, screen.Card);
@@ -212,6 +212,25 @@ public sealed class OnlineProfileTests : IDisposable
         Assert.Null(record);
         Assert.Contains("lists 1 scores, none at place 2", problem);
         Assert.Equal(1, Program.Main(["--headless", "--watch", "2", "--board", server.Address.AbsoluteUri, "--data-dir", watcher]));
+    }
+
+    [Fact]
+    public void A_headless_run_with_a_board_reports_its_bests_and_the_board_accepts_them_under_a_name_that_is_not_the_login_name()
+    {
+        using var server = BoardProcess.Start();
+        var data = Path.Combine(dir, "flying");
+        Assert.Equal(0, Program.Main(["--headless", "--play", "--autoplay", "--seed", "5", "--dt", "0.0166667", "--frames", "12000",
+            "--board", server.Address.AbsoluteUri, "--data-dir", data]));
+        var logged = File.ReadAllText(Path.Combine(data, "zefryn.log"));
+        var accepted = System.Text.RegularExpressions.Regex.Matches(logged, @"Online board: (\d+) accepted").Select(m => long.Parse(m.Groups[1].Value)).ToList();
+        Assert.NotEmpty(accepted); // the first round at least: Play waited for the board's first ticket
+        Assert.DoesNotContain("refused", logged);
+        Assert.DoesNotContain("stays on this machine", logged);
+        var top = server.Top(ServiceSettings.Placeholder.LeaderboardId);
+        Assert.Equal(1, top.GetArrayLength());
+        Assert.Equal(accepted.Max(), top[0].GetProperty("score").GetInt64());
+        Assert.Matches(@"^Pilot \d{4}$", top[0].GetProperty("name").GetString());
+        Assert.False(File.Exists(Path.Combine(data, PendingReport.FileName)));
     }
 
     [Fact]
