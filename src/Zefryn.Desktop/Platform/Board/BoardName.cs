@@ -118,20 +118,12 @@ internal sealed class BoardName
             answered(name);
         }
 
+        // The server's reason for refusing the last name stands where the hint does, so the card keeps its height.
         private List<string> Lines()
         {
-            var lines = new List<string>
-            {
-                "Other players see this name",
-                "beside your best scores:",
-                "",
-                "[ " + text + "_ ]",
-                "",
-                "Type to change it; Return",
-                "or the button takes it.",
-                "",
-            };
+            var lines = new List<string> { "Other players see this name", "beside your best scores:", "", "[ " + text + "_ ]", "" };
             if (problem is not null) lines.AddRange(Wrap(problem, 32).Take(3));
+            else lines.AddRange(["Type to change it; Return", "or the button takes it."]);
             return lines;
         }
     }
