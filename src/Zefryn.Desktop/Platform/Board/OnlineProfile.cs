@@ -162,7 +162,14 @@ internal sealed class OnlineProfile : IGameServices
         var callers = waitingSignIns.ToArray();
         waitingSignIns.Clear();
         foreach (var c in callers) c(signed is not null);
-        if (signed is not null) WantTicket(resend: true);
+        if (signed is null) return;
+        WantTicket(resend: true);
+        // What the board already lists for this player needs no report: a best of an earlier run is often there.
+        string board = CurrentBoard();
+        Run(() => client.BestAsync(board, signed.Id), BoardAnswer<BoardEntry>.Failed(0, "failed", "the request failed"), best =>
+        {
+            if (best is { Ok: true, Value: { } e }) acceptedBest = Math.Max(acceptedBest, e.Score);
+        });
     }
 
     // Off the main thread: reuse the kept player when the server still knows it (renamed when the player

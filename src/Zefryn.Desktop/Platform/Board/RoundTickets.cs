@@ -65,14 +65,17 @@ internal sealed class RoundTickets : IRoundTickets
         return t is not null && t.Random == start ? t.Token : null;
     }
 
-    /// <summary>A round is flying on the held ticket's successor: asking for another now would void it.</summary>
-    internal bool Flying => flying is not null;
-
     /// <summary>A new ticket is wanted: none is held, or the held one has less than half its time left.</summary>
     internal bool Wants => !Unsupported && !Fetching && flying is null
         && (Held is not { } t || Now >= t.IssuedAtMs + (t.ExpiresAtMs - t.IssuedAtMs) / 2);
 
-    internal void Asking() => Fetching = true;
+    /// <summary>A ticket is asked for. The server voids the held one as it issues the next, so no round may take it meanwhile.</summary>
+    internal void Asking()
+    {
+        Fetching = true;
+        why = "no ticket yet";
+        Held = null;
+    }
 
     /// <summary>The server's answer to a ticket request; returns the line to log, or null when there is nothing to say.</summary>
     internal string? Answered(BoardAnswer<RoundTicket> answer, string server)
