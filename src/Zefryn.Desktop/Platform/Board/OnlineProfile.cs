@@ -109,7 +109,7 @@ internal sealed class OnlineProfile : IGameServices
         {
             // The game activates the platform only when it found a network at start; a sign-in without it
             // comes from the Scores button, which then still shows this machine's bests.
-            Tickets.Unavailable("offline at start");
+            Tickets.Unavailable(RoundTickets.OfflineAtStart);
             done(false);
             OpenCard(new[] { "The board was not reached at start.", "", LocalLine(CurrentBoard()) });
             return;
@@ -157,7 +157,7 @@ internal sealed class OnlineProfile : IGameServices
     {
         player = signed;
         signInTried = true;
-        if (signed is null) Tickets.Unavailable(offBoard ? "you stay off the board" : "no sign-in");
+        if (signed is null) Tickets.Unavailable(RoundTickets.SignInFailed);
         if (debug) log.Info(signed is null ? "Online board: sign-in failed." : "Online board: signed in as " + signed + ".");
         var callers = waitingSignIns.ToArray();
         waitingSignIns.Clear();
@@ -346,7 +346,7 @@ internal sealed class OnlineProfile : IGameServices
         if (!active || player is null || offBoard || sending.Count > 0 || awaitingReport) return;
         if (pending.Load() is { } kept && kept.Server == client.Server.AbsoluteUri)
         {
-            Tickets.Unavailable("last best unsent");
+            Tickets.Unavailable(RoundTickets.ReportUnsent);
             if (!resend) return;
             log.Info($"Online board: sending the score {kept.Score} once more: no answer to it had come.");
             Send(kept, null);
@@ -442,6 +442,9 @@ internal sealed class OnlineProfile : IGameServices
         return screen.Open(PlatformCard.Scores, "Best scores", lines, 0f, pressCloses: true, button: "Close", _ => cardToken++);
     }
 
+    /// <summary>The Scores card's line for a last round that began without a ticket; a reason follows.</summary>
+    internal const string NotOnBoard = "Not on board: ";
+
     internal static IReadOnlyList<string> ScoreLines(BoardAnswer<IReadOnlyList<BoardEntry>> top, BoardAnswer<BoardEntry>? mine, string local, string? missed = null)
     {
         var lines = new List<string>();
@@ -453,7 +456,7 @@ internal sealed class OnlineProfile : IGameServices
         if (top.Ok && top.Value!.Count > 0) lines.Add(WatchHint(top.Value.Count));
         if (mine is { Ok: true, Value: { } me }) lines.Add(string.Create(CultureInfo.InvariantCulture, $"You: place {me.Rank} with {me.Score}"));
         else if (mine is { Status: 404 }) lines.Add("You: not on the board yet");
-        if (missed is not null) lines.Add("Last round not sent: " + missed);
+        if (missed is not null) lines.Add(NotOnBoard + missed);
         lines.Add(local);
         return lines;
     }

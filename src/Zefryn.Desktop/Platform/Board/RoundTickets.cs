@@ -14,7 +14,14 @@ internal sealed class RoundTickets : IRoundTickets
 {
     private readonly Func<long> clock;
     private RoundTicket? flying;
-    private string why = "not signed in yet";
+    // Why a round would find no ticket now: a few words, for the Scores card's line ("Not on board: ...").
+    internal const string NotSignedInYet = "not signed in yet", NoneYet = "no ticket yet", RanOut = "ticket ran out",
+        NotReached = "board not reached", NoneGiven = "no ticket given", OfflineAtStart = "offline at start", SignInFailed = "sign-in failed",
+        ReportUnsent = "last best unsent";
+
+    internal static readonly string[] Reasons = [NotSignedInYet, NoneYet, RanOut, NotReached, NoneGiven, OfflineAtStart, SignInFailed, ReportUnsent];
+
+    private string why = NotSignedInYet;
 
     /// <param name="clock">Milliseconds of a clock that never jumps (tickets last until a time on it).</param>
     internal RoundTickets(Func<long>? clock = null) => this.clock = clock ?? (() => Environment.TickCount64);
@@ -52,7 +59,7 @@ internal sealed class RoundTickets : IRoundTickets
             Missed = null;
             return t.Random;
         }
-        Missed = t is not null ? "ticket ran out" : why;
+        Missed = t is not null ? RanOut : why;
         Wanted?.Invoke();
         return null;
     }
@@ -73,7 +80,7 @@ internal sealed class RoundTickets : IRoundTickets
     internal void Asking()
     {
         Fetching = true;
-        why = "no ticket yet";
+        why = NoneYet;
         Held = null;
     }
 
@@ -93,7 +100,7 @@ internal sealed class RoundTickets : IRoundTickets
             Held = null;
             return $"Online board: {server} issues no round tickets (a server from before them); rounds are reported without one.";
         }
-        why = answer.Status == 0 ? "board not reached" : "board gave no ticket";
+        why = answer.Status == 0 ? NotReached : NoneGiven;
         return $"Online board: {server} gave no ticket for the next round ({answer.Error}: {answer.Message}); until it does, rounds stay on this machine.";
     }
 

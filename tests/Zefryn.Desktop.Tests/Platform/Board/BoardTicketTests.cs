@@ -24,9 +24,20 @@ public sealed class BoardTicketTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private OnlineProfile Profile(BoardName? name = null, BestRound? rounds = null)
+    /// <summary>The board takes each report, and its answer is lost on the way back.</summary>
+    private sealed class AnswersLost(HttpMessageHandler board) : DelegatingHandler(board)
     {
-        var client = new BoardClient(new Uri("http://127.0.0.1:9/"), handler: server);
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var answer = await base.SendAsync(request, cancellationToken);
+            if (request.RequestUri!.AbsolutePath.EndsWith("/scores", StringComparison.Ordinal)) throw new HttpRequestException("the connection was reset");
+            return answer;
+        }
+    }
+
+    private OnlineProfile Profile(BoardName? name = null, BestRound? rounds = null, HttpMessageHandler? handler = null)
+    {
+        var client = new BoardClient(new Uri("http://127.0.0.1:9/"), handler: handler ?? server);
         var p = new OnlineProfile(screen, new LocalScoreBook(dir, files, log), client, new BoardPlayerFile(dir, files, new PostedLog(screen, log)),
             rounds ?? new BestRound(dir, files, log), name ?? new BoardName("Test Pilot", null, null), new PendingReport(dir, files, log), log,
             new RoundTickets(() => now));
@@ -111,13 +122,37 @@ public sealed class BoardTicketTests : IDisposable
     }
 
     [Fact]
+    public void A_report_whose_answer_was_lost_is_kept_no_ticket_voids_it_and_the_next_start_gets_the_stored_answer()
+    {
+        var rounds = new BestRound(dir, files, log);
+        var profile = Profile(rounds: rounds, handler: new AnswersLost(server));
+        profile.Authenticate(_ => { });
+        Settle(profile);
+        var flown = Fly(profile, rounds, 1);
+        Assert.True(File.Exists(Path.Combine(dir, PendingReport.FileName)));
+        Assert.Single(log.LogLines, l => l.Message.Contains("was not answered", StringComparison.Ordinal));
+        Assert.Equal(1, server.TicketsIssued); // a new ticket would void the one the kept report needs
+        Assert.Null(profile.Tickets.RoundBegins());
+        Assert.Equal(RoundTickets.ReportUnsent, profile.Tickets.Missed);
+
+        var next = Profile();
+        next.Authenticate(_ => { });
+        Settle(next);
+        Assert.False(File.Exists(Path.Combine(dir, PendingReport.FileName)));
+        Assert.Single(server.Accepted); // sent twice, listed once
+        Assert.Equal(flown[0].Round.Outcome.Score, server.Accepted[0].Score);
+        Assert.Single(log.LogLines, l => l.Message.Contains($"Online board: {flown[0].Round.Outcome.Score} accepted", StringComparison.Ordinal));
+        Assert.NotNull(next.Tickets.Held); // and only then the next ticket
+    }
+
+    [Fact]
     public void A_round_begun_without_a_ticket_stays_on_this_machine_and_the_Scores_card_says_why()
     {
         var rounds = new BestRound(dir, files, log);
         var profile = Profile(rounds: rounds);
         // The round begins before the sign-in has brought a ticket (as with --play, one second before the sign-in).
         Assert.Null(profile.Tickets.RoundBegins());
-        Assert.Equal("not signed in yet", profile.Tickets.Missed);
+        Assert.Equal(RoundTickets.NotSignedInYet, profile.Tickets.Missed);
 
         bool? signed = null;
         profile.Authenticate(ok => signed = ok);
@@ -125,14 +160,15 @@ public sealed class BoardTicketTests : IDisposable
         var t = profile.Tickets.Held!;
         now = t.ExpiresAtMs; // the held ticket runs out before the next round
         Assert.Null(profile.Tickets.RoundBegins());
-        Assert.Equal("ticket ran out", profile.Tickets.Missed);
+        Assert.Equal(RoundTickets.RanOut, profile.Tickets.Missed);
         Settle(profile); // a new one was asked for at once
         Assert.NotNull(profile.Tickets.Held);
 
         profile.ShowLeaderboardUI();
         Frames(() => screen.CardLines[0] != "Asking the board...");
-        Assert.Contains("Last round not sent: ticket ran out", screen.CardLines);
-        Assert.All(screen.CardLines, l => Assert.True(l.Length <= 36, l));
+        Assert.Contains("Not on board: ticket ran out", screen.CardLines);
+        // Whatever the reason, the line fits the card's width (some 31 letters of its font).
+        Assert.All(RoundTickets.Reasons, r => Assert.True((OnlineProfile.NotOnBoard + r).Length <= 31, r));
     }
 
     [Fact]
