@@ -157,7 +157,8 @@ internal sealed class OnlineProfile : IGameServices
         player = signed;
         signInTried = true;
         if (signed is null) Tickets.Unavailable(RoundTickets.SignInFailed);
-        if (debug) log.Info(signed is null ? "Online board: sign-in failed." : "Online board: signed in as " + signed + ".");
+        // A failed sign-in was said with its reason where it failed.
+        if (debug && signed is not null) log.Info("Online board: signed in as " + signed + ".");
         var callers = waitingSignIns.ToArray();
         waitingSignIns.Clear();
         foreach (var c in callers) c(signed is not null);
