@@ -13,7 +13,7 @@ internal sealed record BoardReport(string Server, string Board, long Score, byte
 /// with the program (killed, crashed, the machine off) or with the network is sent again at the next start;
 /// sending it twice is safe, as the server answers a record it already has with the entry it stored. Only
 /// the owner may read it (it holds a round ticket). A damaged file is kept aside; one that cannot be read
-/// is left as it is.
+/// is left as it is and not written over in that run.
 /// </summary>
 internal sealed class PendingReport
 {
@@ -25,7 +25,7 @@ internal sealed class PendingReport
     private readonly string dataDir;
     private readonly IFileStorage files;
     private readonly ILog log;
-    private bool unreadableSaid;
+    private bool leftAlone;
 
     internal PendingReport(string dataDir, IFileStorage files, ILog log)
     {
@@ -46,9 +46,9 @@ internal sealed class PendingReport
             case StoredFileStatus.Missing:
                 return null;
             case StoredFileStatus.Unreadable:
-                if (unreadableSaid) return null;
-                unreadableSaid = true;
-                log.Warning($"The unanswered board report in {path} could not be read ({stored.Problem}); it is left as it is.");
+                // Left exactly as it is, and nothing is written over it in this run: it may be all that is left of a best.
+                if (!leftAlone) log.Warning($"The unanswered board report in {path} could not be read ({stored.Problem}); it is left as it is, and reports of this run are not kept.");
+                leftAlone = true;
                 return null;
             case StoredFileStatus.TooLarge:
                 KeepAside(path, stored.Problem);
@@ -72,7 +72,7 @@ internal sealed class PendingReport
     /// <summary>Keeps the report until it is answered; false (said in the log) when it could not be written.</summary>
     internal bool Keep(BoardReport report)
     {
-        if (!files.CanWrite) return false; // another running copy owns the folder; said at start
+        if (!files.CanWrite || leftAlone) return false; // another running copy owns the folder, or the file is left alone; both said
         var buffer = new ArrayBufferWriter<byte>(report.Record.Length * 4 / 3 + 256);
         using (var w = new Utf8JsonWriter(buffer))
         {
@@ -99,7 +99,7 @@ internal sealed class PendingReport
     /// <summary>The report was answered.</summary>
     internal void Clear()
     {
-        if (!files.CanWrite) return;
+        if (!files.CanWrite || leftAlone) return;
         try
         {
             files.Delete(FilePath);
