@@ -40,8 +40,9 @@ public sealed class RoundRecorder
 
     /// <summary>
     /// Starts the round about to begin from <paramref name="state"/>: the world's stream and the timing the
-    /// record takes as its start. False when something drew from the stream since the last frame settled
-    /// (the record could then not say where the round started), and nothing changes.
+    /// record takes as its start. False, and nothing changes, when something drew from the stream since the
+    /// last frame settled (the record could then not say where the round started) or the state is all zero
+    /// (which a stream never leaves).
     /// </summary>
     internal bool StartFrom(World world, RandomState state)
     {
