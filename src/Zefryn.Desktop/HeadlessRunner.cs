@@ -31,7 +31,7 @@ internal static class HeadlessRunner
             // board's answer decides how the next round begins.
             house?.AwaitBoard(BoardWait);
             meter.Begin();
-            if (playWhenReady && Zefryn.Game.UIManager.instance.IsAlive()
+            if (playWhenReady && UIManager.instance.IsAlive()
                 && (house?.Online is not { ReadyForRound: false } || session.World.Time.UnscaledTime > PlayWaitSeconds))
             {
                 playWhenReady = false;
