@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zefryn.Engine;
 
 namespace Zefryn.Desktop;
 
@@ -30,7 +31,7 @@ internal sealed record CommandLine
         Usage: zefryn [options]
           --headless          run without a window, sound or drawing
           --frames N          stop after N frames
-          --dt S              fixed frame time in seconds, for repeatable runs
+          --dt S              fixed frame time in seconds (at most 0.1), for repeatable runs
           --seed N            seed of the game's random stream
           --data-dir DIR      where the save file lives (default: the user's data folder)
           --board URL         the leaderboard server to sign in to and report to (http or https)
@@ -92,8 +93,9 @@ internal sealed record CommandLine
                     c = c with { Frames = frames };
                     break;
                 case "--dt":
-                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > 10f)
-                        return Fail(out error, "--dt needs a frame time in seconds, above 0 and at most 10");
+                    // A longer frame would be cut to the cap anyway: a run asking for one could not be what it says.
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !(dt > 0f) || dt > FrameClock.MaxFrameDelta)
+                        return Fail(out error, "--dt needs a frame time in seconds, above 0 and at most 0.1 (the longest frame the game takes)");
                     c = c with { FixedDt = dt };
                     break;
                 case "--seed":

@@ -67,6 +67,19 @@ internal static class Program
         return null;
     }
 
+    /// <summary>The board the scores go to: none when none is set or the player chose to stay off it.</summary>
+    private static Uri? OnlineBoard(CommandLine cl, DesktopSettingsStore settings, ILog log)
+    {
+        var board = BoardAddress(cl, settings.Current, log);
+        if (board is null || !settings.Current.StayOffBoard) return board;
+        log.Info($"The player chose to stay off the leaderboard server ({board}): the scores stay on this machine.");
+        return null;
+    }
+
+    /// <summary>The name chosen for the board; the window asks for one the first time, a headless run has nobody to ask.</summary>
+    private static BoardName BoardNameOf(CommandLine cl, DesktopSettingsStore settings, HouseScreen screen) =>
+        cl.Headless ? new BoardName(settings.Current.PlayerName, null, null) : new BoardName(settings.Current.PlayerName, screen, settings.KeepBoardName);
+
     private static int Run(CommandLine cl, string dataDir, DesktopLog log, DataFolderLock? claimed)
     {
         RoundRecord? replay = null;
@@ -150,7 +163,7 @@ internal static class Program
         var files = new DiskFileStorage(canWrite: folderLock.CanSave);
         var desktop = new DesktopServices(log, notices);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
-        using var house = new HouseServices(dataDir, files, log, board: BoardAddress(cl, deviceSettings.Current, log), playerName: deviceSettings.Current.PlayerName);
+        using var house = new HouseServices(dataDir, files, log, board: OnlineBoard(cl, deviceSettings, log), name: screen => BoardNameOf(cl, deviceSettings, screen));
         SessionOptions ReplayOptions(IAudioBackend audio, RoundRecord record) => new()
         {
             Audio = audio, Platform = ReplayPlatform.Services(log), Content = Content(), Replay = record,
@@ -166,11 +179,17 @@ internal static class Program
                 DeviceSettings = deviceSettings,
             },
             Content = Content(),
+            Tickets = house.Tickets,
             Play = play,
             Autoplay = cl.Autoplay,
         };
 
-        if (cl.Headless) return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator(), cl.Play))));
+        if (cl.Headless)
+        {
+            // With a board, Play waits for its first ticket, so the first round counts too.
+            bool playWhenReady = cl.Play && house.Online is not null;
+            return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator(), cl.Play && !playWhenReady))), house, playWhenReady);
+        }
 
         // "Watch best round" on the scores card swaps the game for a replay; Backspace brings the game back, at the menu.
         var switcher = new Window.SessionSwitch(

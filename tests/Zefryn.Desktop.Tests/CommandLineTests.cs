@@ -10,6 +10,9 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames")]
     [InlineData("--dt -1", "--dt")]
     [InlineData("--dt 0", "--dt")]
+    [InlineData("--dt 0.1001", "at most 0.1")]
+    [InlineData("--dt 0.25", "at most 0.1")]
+    [InlineData("--dt=10", "at most 0.1")]
     [InlineData("--seed 1.5", "--seed")]
     [InlineData("--window 10x10", "--window")]
     [InlineData("--window big", "--window")]
@@ -48,7 +51,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--frames 600 --seed 4", "--frames=600 --seed=4")]
-    [InlineData("--seed -3 --dt 0.5", "--seed=-3 --dt=0.5")]
+    [InlineData("--seed -3 --dt 0.1", "--seed=-3 --dt=0.1")]
     [InlineData("--data-dir D --stats S --screenshot P --seed 2", "--data-dir=D --stats=S --screenshot=P --seed=2")]
     [InlineData("--replay R --headless --seed 2", "--replay=R --headless --seed=2")]
     [InlineData("--window 600x1000 --seed 1", "--window=600x1000 --seed=1")]

@@ -86,5 +86,6 @@ public class HeadlessProgramTests
     [Theory]
     [InlineData("--frames")]
     [InlineData("--nonsense")]
+    [InlineData("--dt=0.25")]
     public void BadOptionsExitWithCode2(string arg) => Assert.Equal(2, Program.Main(new[] { arg }));
 }

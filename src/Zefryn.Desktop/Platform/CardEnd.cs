@@ -8,4 +8,7 @@ internal enum CardEnd
     TimedOut,
     Pressed,
     Button,
+
+    /// <summary>The second button of a card that offers two.</summary>
+    SecondButton,
 }

@@ -19,8 +19,11 @@ internal sealed record DesktopSettings
     /// <summary>The leaderboard server to use (http or https); none keeps the scores on this machine.</summary>
     public string? BoardUrl { get; init; }
 
-    /// <summary>The name this machine's player registers with on a leaderboard server.</summary>
+    /// <summary>The name this machine's player chose for the leaderboard server (never the login name).</summary>
     public string? PlayerName { get; init; }
+
+    /// <summary>The player chose to stay off the leaderboard server: the scores stay on this machine.</summary>
+    public bool StayOffBoard { get; init; }
 
     /// <summary>The same settings with every value brought into its range.</summary>
     internal DesktopSettings Bounded() => this with

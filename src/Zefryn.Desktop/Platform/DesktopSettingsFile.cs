@@ -56,6 +56,7 @@ internal sealed class DesktopSettingsFile
             WindowHeight = Int(root, "windowHeight", d.WindowHeight, path),
             BoardUrl = Text(root, "boardUrl", path),
             PlayerName = Text(root, "playerName", path),
+            StayOffBoard = Bool(root, "stayOffBoard", d.StayOffBoard, path),
         };
         var bounded = s.Bounded();
         if (bounded != s) log.Warning($"Some settings in {path} were out of range and were brought back into it.");
@@ -99,6 +100,7 @@ internal sealed class DesktopSettingsFile
             w.WriteNumber("windowHeight", s.WindowHeight);
             if (s.BoardUrl is not null) w.WriteString("boardUrl", s.BoardUrl);
             if (s.PlayerName is not null) w.WriteString("playerName", s.PlayerName);
+            if (s.StayOffBoard) w.WriteBoolean("stayOffBoard", true);
             w.WriteEndObject();
         }
         return file.Write(buffer.WrittenSpan);

@@ -51,6 +51,10 @@ internal sealed class DesktopSettingsStore : IDeviceSettings
         Change((Current with { WindowWidth = width, WindowHeight = height }).Bounded());
     }
 
+    /// <summary>Keeps the choice made on the board's name card: a name, or null to stay off the board.</summary>
+    internal void KeepBoardName(string? name) =>
+        Change(name is null ? Current with { StayOffBoard = true } : Current with { PlayerName = name, StayOffBoard = false });
+
     private void Change(DesktopSettings next)
     {
         if (next == Current) return;

@@ -19,6 +19,7 @@ internal sealed class HouseScreen : IPlatformScreen
     private float remaining = -1f;
     private Func<bool>? canWatch;
     private Func<string?>? watch;
+    private ITypedCard? typed;
 
     public int Revision { get; private set; }
     public bool BannerVisible { get; private set; }
@@ -28,6 +29,8 @@ internal sealed class HouseScreen : IPlatformScreen
     public IReadOnlyList<string> CardLines => lines;
     public int SecondsLeft { get; private set; } = -1;
     public string CardButton { get; private set; } = "";
+    public string CardSecondButton { get; private set; } = "";
+    public bool TakesText => typed is not null && Busy;
 
     internal bool Busy => Card != PlatformCard.None;
 
@@ -98,6 +101,34 @@ internal sealed class HouseScreen : IPlatformScreen
         Put(PlatformCard.Scores, "Best round", lines, 0f, pressCloses: true, "Close", _ => { });
     }
 
+    /// <summary>
+    /// Puts up a card that offers two buttons and, with <paramref name="typing"/>, takes typed text; false
+    /// when a card is already up. A press on the card itself does nothing: each button is a choice.
+    /// </summary>
+    internal bool OpenChoice(PlatformCard kind, string title, IReadOnlyList<string> cardLines, string button, string second, ITypedCard? typing, Action<CardEnd> whenEnded)
+    {
+        if (Busy || kind == PlatformCard.None) return false;
+        Put(kind, title, cardLines, 0f, pressCloses: false, button, whenEnded);
+        CardSecondButton = second;
+        typed = typing;
+        return true;
+    }
+
+    public void Type(string text)
+    {
+        if (TakesText) typed!.Type(text);
+    }
+
+    public void Erase()
+    {
+        if (TakesText) typed!.Erase();
+    }
+
+    public void PressCardSecondButton()
+    {
+        if (Busy && CardSecondButton.Length > 0) Close(CardEnd.SecondButton);
+    }
+
     private bool Put(PlatformCard kind, string title, IReadOnlyList<string> cardLines, float seconds, bool pressCloses, string button, Action<CardEnd> whenEnded)
     {
         Card = kind;
@@ -107,6 +138,8 @@ internal sealed class HouseScreen : IPlatformScreen
         SecondsLeft = seconds > 0f ? (int)MathF.Ceiling(seconds) : -1;
         closesOnPress = pressCloses;
         CardButton = button;
+        CardSecondButton = "";
+        typed = null;
         ended = whenEnded;
         Revision++;
         return true;
@@ -160,7 +193,17 @@ internal sealed class HouseScreen : IPlatformScreen
         remaining = -1f;
         SecondsLeft = -1;
         CardButton = "";
+        CardSecondButton = "";
+        typed = null;
         Revision++;
         done?.Invoke(how);
     }
+}
+
+/// <summary>A card that takes typed text.</summary>
+internal interface ITypedCard
+{
+    void Type(string text);
+
+    void Erase();
 }

@@ -11,7 +11,8 @@ internal sealed class HouseServices : IDisposable
 {
     private readonly BoardClient? client;
 
-    internal HouseServices(string dataDir, IFileStorage files, ILog log, Func<DateTime>? now = null, Uri? board = null, string? playerName = null)
+    /// <param name="name">The player's name on the board; without one a made-up name is used and nobody is asked.</param>
+    internal HouseServices(string dataDir, IFileStorage files, ILog log, Func<DateTime>? now = null, Uri? board = null, Func<HouseScreen, BoardName>? name = null)
     {
         Ads = new HouseAds(Screen);
         var book = new LocalScoreBook(dataDir, files, log, now);
@@ -22,12 +23,20 @@ internal sealed class HouseServices : IDisposable
             return;
         }
         client = new BoardClient(board);
-        Profile = new OnlineProfile(Screen, book, client, new BoardPlayerFile(dataDir, files, new PostedLog(Screen, log)), BestRound, PlayerNameOrDefault(playerName), log);
+        Online = new OnlineProfile(Screen, book, client, new BoardPlayerFile(dataDir, files, new PostedLog(Screen, log)), BestRound,
+            name?.Invoke(Screen) ?? new BoardName(null, null, null), new PendingReport(dataDir, files, log), log);
+        Profile = Online;
     }
 
     internal HouseScreen Screen { get; } = new();
     internal HouseAds Ads { get; }
     internal IGameServices Profile { get; }
+
+    /// <summary>The online board, when a server is set.</summary>
+    internal OnlineProfile? Online { get; }
+
+    /// <summary>Where the session's rounds get their random state: the online board's tickets, when a server is set.</summary>
+    internal IRoundTickets? Tickets => Online?.Tickets;
 
     /// <summary>The record of the best round, for the online board and for watching it.</summary>
     internal BestRound BestRound { get; }
@@ -40,22 +49,30 @@ internal sealed class HouseServices : IDisposable
     {
         session.RoundRecorded += r =>
         {
-            if (r.NewBest) BestRound.Offer(r.Outcome.Score, RoundRecordFile.Write(r.Record));
+            var ticket = Online?.RoundEnded(r);
+            if (r.NewBest) BestRound.Offer(r.Outcome.Score, RoundRecordFile.Write(r.Record), ticket);
         };
         return session;
     }
 
+    /// <summary>
+    /// For a headless run, which has no player to keep waiting: waits until the board has answered what it
+    /// was asked (at most <paramref name="limit"/>), delivering its answers, so every round after sign-in
+    /// begins from a ticket and every report is answered before the run goes on.
+    /// </summary>
+    internal void AwaitBoard(TimeSpan limit)
+    {
+        if (Online is not { InFlight: > 0 } online) return;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (online.InFlight > 0 && clock.Elapsed < limit)
+        {
+            Thread.Sleep(1);
+            Screen.Advance(0f);
+        }
+    }
+
     /// <summary>Plays a round listed on the online board's Scores card, when that card is up.</summary>
     internal void WatchListed(int place, Action<RoundRecord> play) => (Profile as OnlineProfile)?.WatchListed(place, play);
-
-    /// <summary>The name given, else the user's login name when it makes a fair display name, else "Pilot" and four digits.</summary>
-    internal static string PlayerNameOrDefault(string? given)
-    {
-        if (!string.IsNullOrWhiteSpace(given)) return given.Trim();
-        var user = Environment.UserName;
-        if (user.Length is >= 3 and <= 20 && user.All(char.IsAsciiLetterOrDigit)) return user;
-        return "Pilot " + Random.Shared.Next(1000, 10000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
 
     public void Dispose() => client?.Dispose();
 }

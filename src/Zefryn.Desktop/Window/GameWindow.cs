@@ -90,7 +90,7 @@ internal sealed unsafe class GameWindow : IDisposable
             long start = meter.Begin();
             double now = start / (double)Stopwatch.Frequency;
 
-            var keys = WindowKeys.Read();
+            var keys = CardTyping.Take(session.World.Platform.Screen, WindowKeys.Read(), WindowKeys.Pressed);
             FollowSettings(keys.ToggleFullscreen);
             SwitchSession(keys.Back);
             var world = session.World;

@@ -29,4 +29,18 @@ public interface IPlatformScreen
     void PressCard();
 
     void PressCardButton();
+
+    /// <summary>Label of a second button beside the first (a choice the card offers), or empty when it has none.</summary>
+    string CardSecondButton => "";
+
+    void PressCardSecondButton() { }
+
+    /// <summary>True while the card takes typed text (a name); letters then go to it, not to the game's keys.</summary>
+    bool TakesText => false;
+
+    /// <summary>Text typed while the card takes it.</summary>
+    void Type(string text) { }
+
+    /// <summary>Takes the last typed character back.</summary>
+    void Erase() { }
 }

@@ -13,4 +13,7 @@ public enum PlatformCard
 
     /// <summary>The leaderboard screen.</summary>
     Scores,
+
+    /// <summary>Asks for the name the leaderboard shows, with a choice to stay off it.</summary>
+    Name,
 }

@@ -3,10 +3,12 @@ using Zefryn.Engine;
 namespace Zefryn.Game;
 
 /// <summary>
-/// Platform services for a replay: no adverts, no game services, no screen, no network, silence, and files
-/// that are never there and writes that go nowhere, so a replay cannot touch the player's save.
+/// Platform services for a replay: no adverts, no screen, no network, silence, and files that are never
+/// there and writes that go nowhere, so a replay cannot touch the player's save. Its game services take the
+/// round's score report and send it nowhere, nor answer it: a watched round is not flown again, so it
+/// neither reaches a board nor logs a report that failed.
 /// </summary>
-public sealed class ReplayPlatform : ILog, IVibrator, IShareSheet, IUrlOpener, INetworkStatus, IFileStorage
+public sealed class ReplayPlatform : ILog, IVibrator, IShareSheet, IUrlOpener, INetworkStatus, IFileStorage, IGameServices
 {
     public static readonly ReplayPlatform Instance = new();
 
@@ -16,6 +18,14 @@ public sealed class ReplayPlatform : ILog, IVibrator, IShareSheet, IUrlOpener, I
     public void Vibrate(int milliseconds) { }
     public void Share(string subject, string body) { }
     public void Open(string url) { }
+
+    public void EnableDebugLog() { }
+    public void Initialize(GameServicesConfig config) { }
+    public void Activate() { }
+    public bool IsLocalUserAuthenticated => false;
+    public void Authenticate(Action<bool> done) => done(false);
+    public void ReportScore(long score, string leaderboardId, Action<bool> done) { }
+    public void ShowLeaderboardUI() { }
 
     public bool CanWrite => false;
     public StoredFile Read(string path, long maxBytes) => StoredFile.Missing;
@@ -28,6 +38,6 @@ public sealed class ReplayPlatform : ILog, IVibrator, IShareSheet, IUrlOpener, I
     public static PlatformServices Services(ILog? log = null) => new()
     {
         Log = log ?? Instance, Vibrator = Instance, ShareSheet = Instance, Urls = Instance, Network = Instance, Files = Instance,
-        PersistentDataPath = "replay", // a name only: nothing is read or written there
+        GameServices = Instance, PersistentDataPath = "replay", // a name only: nothing is read or written there
     };
 }

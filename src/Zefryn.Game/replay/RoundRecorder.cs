@@ -38,6 +38,23 @@ public sealed class RoundRecorder
     /// <summary>The world has finished a frame (or has just been made): remember where it stands.</summary>
     internal void Settled(World world) => settled = world.CaptureTiming();
 
+    /// <summary>
+    /// Starts the round about to begin from <paramref name="state"/>: the world's stream and the timing the
+    /// record takes as its start. False, and nothing changes, when something drew from the stream since the
+    /// last frame settled (the record could then not say where the round started) or the state is all zero
+    /// (which a stream never leaves).
+    /// </summary>
+    internal bool StartFrom(World world, RandomState state)
+    {
+        if (!CanStartFresh(world) || (state.S0 | state.S1 | state.S2 | state.S3) == 0) return false;
+        world.Random.State = state;
+        settled = settled with { Random = state };
+        return true;
+    }
+
+    /// <summary>No round is being recorded and nothing has drawn from the stream since the last frame settled.</summary>
+    internal bool CanStartFresh(World world) => !recording && world.Random.State == settled.Random;
+
     /// <summary>The frame about to run, as the world will see it.</summary>
     internal void BeforeFrame(in RecordedFrame frame)
     {

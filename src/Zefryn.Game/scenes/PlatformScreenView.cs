@@ -49,13 +49,17 @@ internal static class PlatformScreenView
         var button = Widgets.Button(world, content, "Button", face, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(PlatformScreenDriver.ButtonWidth, 80f), " ", Widgets.ButtonBlue, screen.PressCardButton);
         driver.button = button.Owner;
         driver.buttonLabel = button.Owner.Find("Text")!.GetComponent<TextWidget>()!;
+        var second = Widgets.Button(world, content, "Second", face, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(PlatformScreenDriver.WideButtonWidth, 80f), " ", Widgets.ButtonBlue, screen.PressCardSecondButton);
+        driver.second = second.Owner;
+        driver.secondLabel = second.Owner.Find("Text")!.GetComponent<TextWidget>()!;
 
         // Keys reach the card's button while it shows one, else the card itself; Back does the same.
         var cardPress = card.GetComponent<ButtonWidget>()!;
-        var focus = card.AddComponent<FocusScope>().Add(() => button.IsActive ? button : cardPress);
-        // Back leaves the scores card (its button may start a replay, which Back must not); elsewhere it
-        // takes the card's button when there is one (a video goes only with its Skip).
-        focus.OnBack = () => (button.IsActive && screen.Card != PlatformCard.Scores ? button : cardPress).Click();
+        var focus = card.AddComponent<FocusScope>().Add(() => button.IsActive ? button : cardPress).Add(() => second.IsActive ? second : null);
+        // Back leaves the scores card (its button may start a replay, which Back must not) and chooses
+        // nothing on the name card (both its buttons are choices); elsewhere it takes the card's button when
+        // there is one (a video goes only with its Skip).
+        focus.OnBack = () => (button.IsActive && screen.Card is not (PlatformCard.Scores or PlatformCard.Name) ? button : cardPress).Click();
 
         banner.SetActive(false);
         card.SetActive(false);

@@ -26,6 +26,8 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
     internal SceneObject? button;
     internal const float ButtonWidth = 220f, WideButtonWidth = 400f;
     internal TextWidget? buttonLabel;
+    internal SceneObject? second;
+    internal TextWidget? secondLabel;
 
     private int shownRevision = -1;
     private bool pausing;
@@ -50,7 +52,7 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
         card?.SetActive(up);
         if (!up) return;
         if (title is not null) title.Text = o.CardTitle;
-        bool advert = o.Card != PlatformCard.Scores;
+        bool advert = o.Card is not (PlatformCard.Scores or PlatformCard.Name);
         picture?.SetActive(advert);
         // Adverts put their lines under the picture; the scores start right under the title.
         float top = advert ? -330f : -135f;
@@ -62,6 +64,7 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
             line.Owner.GetComponent<LayoutRect>()!.AnchoredPosition = new Vector2(0f, top - i * (advert ? LineStep : ScoreLineStep));
         }
         bool hasButton = o.CardButton.Length > 0;
+        bool hasSecond = o.CardSecondButton.Length > 0;
         if (countdown is not null)
         {
             countdown.Text = o.SecondsLeft >= 0 ? NumberText.Of(o.SecondsLeft) : "";
@@ -70,8 +73,15 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
         }
         button?.SetActive(hasButton);
         if (buttonLabel is not null) buttonLabel.Text = o.CardButton;
-        // "Close" fits the usual button; a longer label such as "Watch best round" gets a wider one.
-        if (button?.GetComponent<LayoutRect>() is { } rect) rect.SizeDelta = new Vector2(o.CardButton.Length > 8 ? WideButtonWidth : ButtonWidth, rect.SizeDelta.Y);
+        // "Close" fits the usual button; a longer label such as "Watch best round" gets a wider one. A second
+        // button takes the bottom place and the first stands above it.
+        if (button?.GetComponent<LayoutRect>() is { } rect)
+        {
+            rect.SizeDelta = new Vector2(o.CardButton.Length > 8 ? WideButtonWidth : ButtonWidth, rect.SizeDelta.Y);
+            rect.AnchoredPosition = new Vector2(0f, hasSecond ? 160f : 70f);
+        }
+        second?.SetActive(hasSecond);
+        if (secondLabel is not null) secondLabel.Text = o.CardSecondButton;
     }
 
     private void Pause(bool cardUp)

@@ -16,6 +16,9 @@ public sealed class GameSession
     private readonly RoundRecorder? recorder;
     private readonly RoundPlayer? player;
     private readonly RoundArchive? archive;
+    private readonly IRoundTickets? tickets;
+    private int loadsRun = -1;
+    private bool unseededSaid;
     private bool playPending;
     private bool wasRunning;
     private bool wasGameOver;
@@ -31,6 +34,7 @@ public sealed class GameSession
             var platform = world.Platform;
             archive = new RoundArchive(platform.PersistentDataPath, platform.Files, platform.Log);
             autopilot = options.Autoplay ? new Autopilot() : null;
+            tickets = options.Tickets;
             playPending = options.Play;
         }
     }
@@ -104,7 +108,8 @@ public sealed class GameSession
 
     /// <summary>
     /// Runs one frame of game logic. The frame time and the stick are first rounded to the steps a record
-    /// holds, so the round sees exactly what is recorded; a replay takes them from its record instead and
+    /// holds and made to obey <see cref="FrameRule"/> (a frame longer than the cap counts as the cap), so the
+    /// round sees exactly what is recorded; a replay takes them from its record instead and
     /// ignores <paramref name="dt"/>, and does nothing once its record is used up.
     /// </summary>
     public void Frame(float dt)
@@ -120,12 +125,14 @@ public sealed class GameSession
         {
             autopilot?.Steer(World);
             var input = World.Input;
-            frame = new RecordedFrame(InputSteps.Micros(dt), InputSteps.AxisStep(input.GetAxis("Horizontal")),
-                InputSteps.AxisStep(input.GetAxis("Vertical")), input.PointerHeld, World.Time.TimeScale);
+            // A live frame obeys the same rule a record must, so live play, fixed frame times and replays cannot differ.
+            frame = FrameRule.Conform(new RecordedFrame(InputSteps.Micros(dt), InputSteps.AxisStep(input.GetAxis("Horizontal")),
+                InputSteps.AxisStep(input.GetAxis("Vertical")), input.PointerHeld, World.Time.TimeScale));
         }
         World.Input.PointerHeld = frame.PointerHeld;
         World.Input.SetAxes(frame.HorizontalAxis, frame.VerticalAxis);
         World.Time.TimeScale = frame.TimeScale;
+        if (tickets is not null) SeedRound();
         recorder?.BeforeFrame(frame);
         World.Tick(frame.Dt);
         var ended = recorder?.AfterFrame(World);
@@ -142,6 +149,28 @@ public sealed class GameSession
             archive!.Keep(ended);
             RoundRecorded?.Invoke(ended);
         }
+    }
+
+    /// <summary>
+    /// Asks the tickets for the random state of a round that begins with the frame about to run: Play was
+    /// pressed since the last frame, or a restart request waits in a scene that has not run a frame yet (it
+    /// is served inside that frame). Either way the round's record starts where the last frame left the
+    /// world, so that is where the ticket's state goes in.
+    /// </summary>
+    private void SeedRound()
+    {
+        bool fresh = World.Scenes.LoadsCompleted != loadsRun;
+        loadsRun = World.Scenes.LoadsCompleted;
+        if (recorder!.Recording) return;
+        bool begins = RoundState.Runs || (fresh && GameManager.instance is { restart: true } && UIManager.instance.IsAlive());
+        if (!begins) return;
+        if (!recorder.CanStartFresh(World))
+        {
+            if (!unseededSaid) World.Platform.Log.Warning("A round began after something drew from the random stream between frames; it starts without a ticket.");
+            unseededSaid = true;
+            return;
+        }
+        if (tickets!.RoundBegins() is { } state) recorder.StartFrom(World, state);
     }
 
     public void Render(IDrawBackend backend) => World.Render(backend);

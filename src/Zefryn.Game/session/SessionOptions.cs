@@ -21,6 +21,9 @@ public sealed class SessionOptions
     /// <summary>Let the built-in pilot fly and restart rounds.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Round tickets: each round of a live session starts from the random state they give, when they give one.</summary>
+    public IRoundTickets? Tickets { get; init; }
+
     /// <summary>Play this record back instead of taking input: the session starts where the round started and ends with it. Nothing is saved.</summary>
     public RoundRecord? Replay { get; init; }
 }

@@ -56,4 +56,20 @@ public sealed class DesktopSettingsTests : IDisposable
         if (keptAside) Assert.Equal(contents, File.ReadAllText(aside[0]));
         else Assert.Equal(contents, File.ReadAllText(SettingsPath)); // nothing is rewritten until a setting changes
     }
+
+    [Fact]
+    public void The_board_name_choice_is_kept_and_a_file_written_before_it_existed_reads_whole()
+    {
+        const string older = "{ \"volumePercent\": 60, \"fullscreen\": true, \"windowWidth\": 700, \"windowHeight\": 1100, \"boardUrl\": \"http://127.0.0.1:5180\", \"playerName\": \"Hand Written\" }";
+        File.WriteAllText(SettingsPath, older);
+        var store = Open();
+        var expected = new DesktopSettings { VolumePercent = 60, Fullscreen = true, WindowWidth = 700, WindowHeight = 1100, BoardUrl = "http://127.0.0.1:5180", PlayerName = "Hand Written" };
+        Assert.Equal(expected, store.Current);
+        Assert.Empty(Warnings);
+
+        store.KeepBoardName(null); // stay off the board: the name written by hand is kept for a later change of mind
+        Assert.Equal(expected with { StayOffBoard = true }, Open().Current);
+        Open().KeepBoardName("Pilot 4821");
+        Assert.Equal(expected with { PlayerName = "Pilot 4821" }, Open().Current);
+    }
 }

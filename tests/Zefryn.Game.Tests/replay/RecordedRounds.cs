@@ -10,11 +10,12 @@ internal static class RecordedRounds
     /// after a few uneven frames (Play pressed between frames), the others by the pilot's Restart (a round
     /// begun inside a frame). Frame times vary a little, as a window's do.
     /// </summary>
-    internal static List<RecordedRound> Fly(int rounds, int seed, Action<GameSession, int>? eachFrame = null, RecordingPlatform? platform = null)
+    internal static List<RecordedRound> Fly(int rounds, int seed, Action<GameSession, int>? eachFrame = null, RecordingPlatform? platform = null,
+        IRoundTickets? tickets = null)
     {
         var session = GameSession.Create(new SessionOptions
         {
-            Seed = seed, Platform = (platform ?? new RecordingPlatform()).Services("data"), Content = TestContent.Create(), Autoplay = true,
+            Seed = seed, Platform = (platform ?? new RecordingPlatform()).Services("data"), Content = TestContent.Create(), Autoplay = true, Tickets = tickets,
         });
         var list = new List<RecordedRound>();
         int sinceRound = 0;

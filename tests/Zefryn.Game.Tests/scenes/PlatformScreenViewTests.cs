@@ -16,13 +16,16 @@ public sealed class PlatformScreenViewTests
         public IReadOnlyList<string> CardLines { get; set; } = [];
         public int SecondsLeft { get; set; } = -1;
         public string CardButton { get; set; } = "";
+        public string CardSecondButton { get; set; } = "";
         public double Advanced;
         public int CardPresses;
         public int ButtonPresses;
+        public int SecondPresses;
 
         public void Advance(float seconds) => Advanced += seconds;
         public void PressCard() => CardPresses++;
         public void PressCardButton() => ButtonPresses++;
+        public void PressCardSecondButton() => SecondPresses++;
         public void Changed() => Revision++;
     }
 
@@ -50,7 +53,7 @@ public sealed class PlatformScreenViewTests
         o.BannerVisible = true;
         o.BannerText = "Fly further";
         o.Changed();
-        s.Frame(0.5f);
+        s.Frame(0.0625f);
         Assert.True(root.Find("Banner")!.ActiveSelf);
         Assert.Equal("Fly further", Text(root, "Banner/Text"));
 
@@ -60,10 +63,10 @@ public sealed class PlatformScreenViewTests
         o.SecondsLeft = 5;
         o.CardButton = "Skip";
         o.Changed();
-        s.Frame(0.5f);
+        s.Frame(0.0625f);
         int score = s.Gm.currentScore;
         double before = o.Advanced;
-        s.Frames(8, 0.5f);
+        s.Frames(64, 0.0625f);
         Assert.Equal(score, s.Gm.currentScore); // four seconds behind the card earn nothing
         Assert.Equal(4.0, o.Advanced - before, 5); // while the card's own clock runs
         Assert.Equal(0f, s.World.Time.TimeScale);
@@ -77,17 +80,17 @@ public sealed class PlatformScreenViewTests
         o.SecondsLeft = -1;
         o.CardButton = "";
         o.Changed();
-        s.Frame(0.5f);
+        s.Frame(0.0625f);
         Assert.False(root.Find("Card/Face/Picture")!.ActiveSelf);
         Assert.False(root.Find("Card/Face/Button")!.ActiveSelf);
         Assert.Equal("", Text(root, "Card/Face/Countdown"));
 
         o.Card = PlatformCard.None;
         o.Changed();
-        s.Frame(0.5f);
+        s.Frame(0.0625f);
         Assert.False(root.Find("Card")!.ActiveSelf);
         Assert.Equal(1f, s.World.Time.TimeScale);
-        s.Frames(4, 0.5f);
+        s.Frames(32, 0.0625f);
         Assert.True(s.Gm.currentScore > score);
     }
 
@@ -141,6 +144,38 @@ public sealed class PlatformScreenViewTests
             float width = Root(s).Find("Card/Face/Button")!.GetComponent<LayoutRect>()!.SizeDelta.X;
             Assert.Equal(label.Length > 8 ? PlatformScreenDriver.WideButtonWidth : PlatformScreenDriver.ButtonWidth, width);
         }
+    }
+
+    [Fact]
+    public void A_card_of_two_choices_shows_both_keys_reach_each_and_Back_takes_neither()
+    {
+        var o = new ScriptedScreen { Card = PlatformCard.Name, CardTitle = "Your name", CardLines = ["[ Pilot 4821_ ]"], CardButton = "Join the board", CardSecondButton = "Stay off the board" };
+        o.Changed();
+        using var s = new ServiceSession(screen: o);
+        s.Frame(0.02f);
+        var root = Root(s);
+        Assert.Equal(("Join the board", "Stay off the board"), (Text(root, "Card/Face/Button/Text"), Text(root, "Card/Face/Second/Text")));
+        var first = root.Find("Card/Face/Button")!.GetComponent<LayoutRect>()!.Rect;
+        var second = root.Find("Card/Face/Second")!.GetComponent<LayoutRect>()!.Rect;
+        Assert.True(first.Y > second.Y + second.Height, $"{first} overlaps {second}"); // the first stands above the second
+        Assert.False(root.Find("Card/Face/Picture")!.ActiveSelf);
+
+        var focus = s.World.Focus;
+        Assert.True(focus.Apply(UiCommand.Back));
+        Assert.Equal((1, 0, 0), (o.CardPresses, o.ButtonPresses, o.SecondPresses)); // the card's own press, which chooses nothing
+        focus.Apply(UiCommand.Down);
+        Assert.True(focus.Apply(UiCommand.Press));
+        focus.Apply(UiCommand.Up);
+        Assert.True(focus.Apply(UiCommand.Press));
+        Assert.Equal((1, 1), (o.ButtonPresses, o.SecondPresses));
+
+        o.Card = PlatformCard.Scores; // a card of one button has no second, and its button goes back down
+        o.CardButton = "Close";
+        o.CardSecondButton = "";
+        o.Changed();
+        s.Frame(0.02f);
+        Assert.False(root.Find("Card/Face/Second")!.ActiveSelf);
+        Assert.True(root.Find("Card/Face/Button")!.GetComponent<LayoutRect>()!.Rect.Y < first.Y);
     }
 
     [Fact]

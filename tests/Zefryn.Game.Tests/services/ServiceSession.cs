@@ -38,7 +38,7 @@ internal sealed class ServiceSession : IDisposable
             Services = settings ?? ServiceSettings.Placeholder,
         });
         Frame(0.02f);
-        for (int i = 0; i < 100 && !UIManager.instance.IsAlive(); i++) Frame(0.25f); // the splash, then the game scene
+        for (int i = 0; i < 100 && !UIManager.instance.IsAlive(); i++) Frame(0.1f); // the splash, then the game scene
         Frame(0.02f);
     }
 

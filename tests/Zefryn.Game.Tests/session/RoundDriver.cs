@@ -19,7 +19,7 @@ internal sealed class RoundDriver : IDisposable
         {
             Seed = seed, Audio = Audio, Platform = Platform.Services(DataDir, PlainDiskStorage.Instance), Content = TestContent.Create(), Play = play,
         });
-        Frame(0.25f); // the first frame sets the scene up and presses Play
+        Frame(0.0625f); // the first frame sets the scene up and presses Play
     }
 
     public World World => Session.World;

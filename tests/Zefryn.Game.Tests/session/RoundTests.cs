@@ -5,28 +5,44 @@ namespace Zefryn.Game.Tests;
 
 public class RoundTests
 {
+    // Frames of a sixteenth of a second: exact in binary, so whole seconds fill on a known frame.
+    private const float Sixteenth = 0.0625f;
+
     [Fact]
-    public void ALongFrameAddsItsWholeSecondsAndKeepsTheRest()
+    public void WholeSecondsAreAddedAsTheyFillAndTheRestIsKept()
     {
         using var r = new RoundDriver();
         r.NoMissiles();
-        r.Frame(2.5f);
+        r.Frames(40, Sixteenth); // 2.5 s
         Assert.Equal(2, r.Gm.currentScore);
         Assert.Equal("2", r.Ui.timeText!.Text);
-        r.Frame(0.25f);
+        r.Frames(4, Sixteenth);
         Assert.Equal(2, r.Gm.currentScore);
-        r.Frame(0.25f); // 0.5 left over + 0.5
+        r.Frames(4, Sixteenth); // 0.5 left over + 0.5
         Assert.Equal(3, r.Gm.currentScore);
     }
 
     [Fact]
-    public void ThreeFramesOfFourTenthsGiveOnePointOnTheThird()
+    public void AFrameLongerThanTheCapCountsAsTheCap()
+    {
+        using var r = new RoundDriver();
+        r.NoMissiles();
+        double before = r.World.Time.Time;
+        r.Frame(2.5f);
+        Assert.Equal(0, r.Gm.currentScore);
+        Assert.Equal(FrameClock.MaxFrameDelta, r.World.Time.Time - before, 6);
+        r.Frames(9, FrameClock.MaxFrameDelta);
+        Assert.Equal(1, r.Gm.currentScore); // ten frames at the cap make the second, as a long frame alone cannot
+    }
+
+    [Fact]
+    public void SixteenFramesOfASixteenthGiveOnePointOnTheSixteenth()
     {
         using var r = new RoundDriver();
         r.NoMissiles();
         var scores = new List<int>();
-        r.Frames(3, 0.4f, () => scores.Add(r.Gm.currentScore));
-        Assert.Equal(new[] { 0, 0, 1 }, scores);
+        r.Frames(16, Sixteenth, () => scores.Add(r.Gm.currentScore));
+        Assert.Equal(Enumerable.Repeat(0, 15).Append(1), scores);
     }
 
     [Fact]
@@ -35,21 +51,21 @@ public class RoundTests
         using var r = new RoundDriver(seed: 11, beforeStart: null);
         r.NoMissiles();
         int collected = 0;
-        for (int frame = 1; frame <= 148; frame++)
+        for (int frame = 1; frame <= 592; frame++) // 37 s
         {
-            if (frame % 30 == 0 && collected < 4)
+            if (frame % 120 == 0 && collected < 4)
             {
                 var star = RoundDriver.Active(r.Pools.PointsList).First();
                 star.Position = new Vector3(r.PlaneXY, 0f);
                 collected++;
             }
-            r.Frame(0.25f);
+            r.Frame(Sixteenth);
         }
         Assert.Equal(4, r.Gm.currentStars);
         Assert.Equal(45, r.Gm.currentScore);
 
         r.LaunchMissileAt(r.PlaneXY);
-        r.Frame(0.25f);
+        r.Frame(Sixteenth);
 
         Assert.True(r.Gm.isGameOver);
         Assert.False(r.Ui.GameStarted);
@@ -72,7 +88,7 @@ public class RoundTests
         r.NoMissiles();
         r.Gm.hiScore = 5;
         var followed = new List<(int score, int best, int stored)>();
-        r.Frames(10, 1f, () => followed.Add((r.Gm.currentScore, r.Gm.hiScore, StoredBest(r))));
+        r.Frames(160, Sixteenth, () => followed.Add((r.Gm.currentScore, r.Gm.hiScore, StoredBest(r))));
         Assert.All(followed.Where(f => f.score <= 5), f => Assert.Equal(5, f.best));
         Assert.All(followed.Where(f => f.score > 5), f => Assert.Equal((f.score, f.score), (f.best, f.stored)));
         Assert.Equal(10, r.Gm.hiScore);
@@ -87,10 +103,10 @@ public class RoundTests
         var launches = new List<double>();
         double t = 0;
         int before = 0;
-        for (int i = 0; i < 48; i++) // 12 s of frames
+        for (int i = 0; i < 192; i++) // 12 s of frames
         {
-            r.Frame(0.25f);
-            t += 0.25;
+            r.Frame(Sixteenth);
+            t += Sixteenth;
             foreach (var m in RoundDriver.Active(r.Pools.SpawnedMissiles).ToList())
             {
                 var d = new Vector2(m.Position.X, m.Position.Y) - r.PlaneXY;
@@ -103,11 +119,11 @@ public class RoundTests
         Assert.Equal(new[] { 2.0, 6.0, 10.0 }, launches);
 
         r.LaunchMissileAt(r.PlaneXY);
-        r.Frame(0.25f);
+        r.Frame(Sixteenth);
         Assert.True(r.Gm.isGameOver);
         int launched = r.Session.Statistics.missilesLaunched;
         var frozen = RoundDriver.Active(r.Pools.SpawnedMissiles).Select(m => m.Position).ToList();
-        r.Frames(40, 0.25f);
+        r.Frames(160, Sixteenth);
         Assert.Equal(launched, r.Session.Statistics.missilesLaunched);
         Assert.Equal(frozen, RoundDriver.Active(r.Pools.SpawnedMissiles).Select(m => m.Position));
     }
@@ -148,18 +164,18 @@ public class RoundTests
         using var r = new RoundDriver();
         r.NoMissiles();
         r.LaunchMissileAt(r.PlaneXY);
-        r.Frame(0.25f);
+        r.Frame(Sixteenth);
         Assert.True(r.Gm.isGameOver);
         Assert.Single(r.Platform.Vibrations, 75);
-        r.Frames(7, 0.25f); // 1.75 s after the hit
+        r.Frames(31, Sixteenth); // 1.9375 s after the hit
         Assert.Equal(1f, r.World.Audio.GlobalVolume);
-        r.Frame(0.25f);
+        r.Frame(Sixteenth);
         Assert.Equal(0f, r.World.Audio.GlobalVolume);
 
         int pressesBefore = PacedPresses(r);
         r.Ui.gameOverMenu!.Find("Restart")!.GetComponent<ButtonWidget>()!.Click();
-        r.Frame(0.25f); // the reload happens after this frame
-        r.Frame(0.25f); // the new scene sets itself up and serves the restart request
+        r.Frame(Sixteenth); // the reload happens after this frame
+        r.Frame(Sixteenth); // the new scene sets itself up and serves the restart request
         Assert.Equal(1f, r.World.Audio.GlobalVolume);
         Assert.True(r.Ui.GameStarted);
         Assert.False(r.Gm.isGameOver);
@@ -181,7 +197,7 @@ public class RoundTests
         r.NoMissiles();
         r.Gm.isVibrateOn = false;
         r.LaunchMissileAt(r.PlaneXY);
-        r.Frame(0.25f);
+        r.Frame(Sixteenth);
         Assert.True(r.Gm.isGameOver);
         Assert.Empty(r.Platform.Vibrations);
     }
@@ -192,9 +208,9 @@ public class RoundTests
         using var r = new RoundDriver();
         r.NoMissiles();
         r.LaunchMissileAt(r.PlaneXY);
-        r.Frame(0.25f);
+        r.Frame(Sixteenth);
         r.Ui.gameOverMenu!.Find("Menu")!.GetComponent<ButtonWidget>()!.Click();
-        r.Frames(2, 0.25f);
+        r.Frames(2, Sixteenth);
         Assert.False(r.Ui.GameStarted);
         Assert.True(r.Ui.menuPanel!.ActiveSelf);
         Assert.False(r.Gm.isGameOver);

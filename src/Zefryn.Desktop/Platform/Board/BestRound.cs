@@ -12,21 +12,27 @@ namespace Zefryn.Desktop;
 /// </summary>
 internal sealed class BestRound
 {
-    private (long Score, byte[] Record)? flown;
+    private (long Score, byte[] Record, string? Ticket)? flown;
 
     internal BestRound(string dataDir, IFileStorage files, ILog log) => Archive = new RoundArchive(dataDir, files, log);
 
     internal RoundArchive Archive { get; }
 
-    /// <summary>A round of this run that set a new best (the archive kept it as its best just before).</summary>
-    internal void Offer(long score, byte[] record)
+    /// <summary>
+    /// A round of this run that set a new best (the archive kept it as its best just before), with the token
+    /// of the board's ticket it began from, if it began from one.
+    /// </summary>
+    internal void Offer(long score, byte[] record, string? ticket = null)
     {
         if (flown is { } f && f.Score > score) return;
-        flown = (score, record);
+        flown = (score, record, ticket);
     }
 
     /// <summary>The record of the best flown in this run, when that best is <paramref name="score"/>.</summary>
     internal byte[]? Flown(long score) => flown is { } f && f.Score == score ? f.Record : null;
+
+    /// <summary>The ticket the best flown in this run began from, when that best is <paramref name="score"/> and it had one.</summary>
+    internal string? TicketOf(long score) => flown is { } f && f.Score == score ? f.Ticket : null;
 
     /// <summary>
     /// The archive's best record, when no best was flown in this run (else the archive's best is that one, or

@@ -32,11 +32,27 @@ internal sealed class BoardClient : IDisposable
     internal Task<BoardAnswer<string>> CheckAsync(BoardPlayer p) =>
         SendAsync(() => Authorized(new HttpRequestMessage(HttpMethod.Get, "v1/players/me"), p), (j, _) => j.GetProperty("name").GetString()!);
 
-    internal Task<BoardAnswer<BoardEntry>> ReportAsync(BoardPlayer p, string board, long score, byte[] record) =>
-        SendAsync(() => Authorized(new HttpRequestMessage(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(board)}/scores")
+    /// <summary>Gives the player a new name on this server (a refused one comes back with its code, such as bad_name or name_taken).</summary>
+    internal Task<BoardAnswer<string>> RenameAsync(BoardPlayer p, string name) =>
+        SendAsync(() => Authorized(new HttpRequestMessage(HttpMethod.Patch, "v1/players/me") { Content = Json(new JsonObject { ["name"] = name }) }, p),
+            (j, _) => j.GetProperty("name").GetString()!);
+
+    /// <summary>
+    /// A ticket for the player's next round on the board: the random state the server chose for it. Its
+    /// lifetime is taken from the server's own clock (its Date header) where it gives one, so a machine
+    /// whose clock is off still knows how long the ticket lasts.
+    /// </summary>
+    internal Task<BoardAnswer<RoundTicket>> TicketAsync(BoardPlayer p, string board, long receivedAtMs) =>
+        SendAsync(() => Authorized(new HttpRequestMessage(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(board)}/tickets"), p),
+            (j, r) => RoundTicket.Read(j, r.Headers.Date ?? DateTimeOffset.UtcNow, receivedAtMs));
+
+    internal Task<BoardAnswer<BoardEntry>> ReportAsync(BoardPlayer p, string board, long score, byte[] record, string? ticket = null) =>
+        SendAsync(() =>
         {
-            Content = Json(new JsonObject { ["score"] = score, ["record"] = Convert.ToBase64String(record) }),
-        }, p), (j, _) => Entry(j.GetProperty("best")));
+            var body = new JsonObject { ["score"] = score, ["record"] = Convert.ToBase64String(record) };
+            if (ticket is not null) body["ticket"] = ticket;
+            return Authorized(new HttpRequestMessage(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(board)}/scores") { Content = Json(body) }, p);
+        }, (j, _) => Entry(j.GetProperty("best")));
 
     internal Task<BoardAnswer<IReadOnlyList<BoardEntry>>> TopAsync(string board, int count) =>
         SendAsync(() => new HttpRequestMessage(HttpMethod.Get, $"v1/boards/{Uri.EscapeDataString(board)}/top?count={count}"),
@@ -71,7 +87,7 @@ internal sealed class BoardClient : IDisposable
         j.GetProperty("rank").GetInt64(), j.GetProperty("scoreId").GetString()!, j.GetProperty("playerId").GetString()!,
         j.GetProperty("name").GetString()!, j.GetProperty("score").GetInt64(), j.GetProperty("stars").GetInt32(), j.GetProperty("seconds").GetDouble());
 
-    private async Task<BoardAnswer<T>> SendAsync<T>(Func<HttpRequestMessage> make, Func<JsonElement, int, T> read)
+    private async Task<BoardAnswer<T>> SendAsync<T>(Func<HttpRequestMessage> make, Func<JsonElement, HttpResponseMessage, T> read)
     {
         try
         {
@@ -79,13 +95,13 @@ internal sealed class BoardClient : IDisposable
             using var r = await http.SendAsync(request).ConfigureAwait(false);
             if (!r.IsSuccessStatusCode) return await ErrorOf<T>(r).ConfigureAwait(false);
             var j = await ReadJson(r).ConfigureAwait(false);
-            return BoardAnswer<T>.Of(read(j, (int)r.StatusCode), (int)r.StatusCode);
+            return BoardAnswer<T>.Of(read(j, r), (int)r.StatusCode);
         }
         catch (Exception e) when (IsTransport(e))
         {
             return BoardAnswer<T>.Failed(0, "unreachable", e.Message);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or OverflowException)
         {
             return BoardAnswer<T>.Failed(0, "bad_answer", "the server's answer could not be read: " + e.Message);
         }

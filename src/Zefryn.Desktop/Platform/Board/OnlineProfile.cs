@@ -10,6 +10,12 @@ namespace Zefryn.Desktop;
 /// server replays before it lists the score; the leaderboard card shows the world's top 10, the player's
 /// rank and the bests kept on this machine.
 ///
+/// A round counts on the board only when it began from a ticket the server issued (<see cref="RoundTickets"/>):
+/// the next one is asked for in the background after sign-in and after each report, so starting a round
+/// never waits. A report is kept in the data folder until it is answered (<see cref="PendingReport"/>) and
+/// sent again at the next start. The name the board shows is the player's choice (<see cref="BoardName"/>);
+/// a player who chooses to stay off the board keeps the scores on this machine.
+///
 /// Every request runs off the main thread and its answer is posted to the platform screen, which delivers
 /// it inside a later frame on the main thread, so a slow or dead server never holds a frame up. State is
 /// only touched on the main thread.
@@ -23,170 +29,184 @@ internal sealed class OnlineProfile : IGameServices
     private readonly BoardClient client;
     private readonly BoardPlayerFile players;
     private readonly BestRound rounds;
-    private readonly string playerName;
+    private readonly BoardName name;
+    private readonly PendingReport pending;
+    private readonly LocalProfile local;
     private readonly ILog log;
     private readonly ILog offThread;
+    private readonly BoardRequests requests;
+    private readonly BoardReports reports;
     private readonly List<Action<bool>> waitingSignIns = new();
-    private readonly Dictionary<long, List<Action<bool>>> sending = new();
     private BoardPlayer? player;
     private bool initialized;
     private bool active;
     private bool debug;
-    private long acceptedBest = long.MinValue;
+    private bool offBoard;
+    private bool signInTried;
     private int cardToken;
     private string? lastBoard;
     private IReadOnlyList<BoardEntry>? listed;
 
-    internal OnlineProfile(HouseScreen screen, LocalScoreBook book, BoardClient client, BoardPlayerFile players, BestRound rounds, string playerName, ILog log)
+    internal OnlineProfile(HouseScreen screen, LocalScoreBook book, BoardClient client, BoardPlayerFile players, BestRound rounds, BoardName name,
+        PendingReport pending, ILog log, RoundTickets? tickets = null)
     {
         this.screen = screen;
         this.book = book;
         this.client = client;
         this.players = players;
         this.rounds = rounds;
-        this.playerName = playerName;
+        this.name = name;
+        this.pending = pending;
         this.log = log;
+        local = new LocalProfile(screen, book, log);
         offThread = new PostedLog(screen, log);
+        Tickets = tickets ?? new RoundTickets();
+        requests = new BoardRequests(screen, log);
+        reports = new BoardReports(screen, client, rounds, pending, Tickets, requests, log, CurrentBoard);
     }
 
-    public bool IsLocalUserAuthenticated => player is not null;
+    /// <summary>Where each round of the game gets its random state from.</summary>
+    internal RoundTickets Tickets { get; }
+
+    /// <summary>Requests sent and not answered yet (a headless run waits for them between frames).</summary>
+    internal int InFlight => requests.InFlight;
+
+    /// <summary>
+    /// A round beginning now could count, or never will: a ticket is held, the server issues none, the player
+    /// stays off the board, or the sign-in has been tried and failed.
+    /// </summary>
+    internal bool ReadyForRound => offBoard || Tickets.Held is not null || Tickets.Unsupported || (signInTried && player is null && waitingSignIns.Count == 0);
+
+    /// <summary>The player chose to stay off the board: it acts as the local board from then on.</summary>
+    internal bool OffBoard => offBoard;
+
+    public bool IsLocalUserAuthenticated => offBoard ? local.IsLocalUserAuthenticated : player is not null;
 
     public void EnableDebugLog() => debug = true;
 
-    public void Initialize(GameServicesConfig config) => initialized = true;
+    public void Initialize(GameServicesConfig config)
+    {
+        initialized = true;
+        local.Initialize(config);
+    }
 
     public void Activate()
     {
         active = true;
+        local.Activate();
         if (debug && !initialized) log.Info("Online board: activated before it was initialised.");
     }
 
     public void Authenticate(Action<bool> done)
     {
+        if (offBoard)
+        {
+            local.Authenticate(done);
+            return;
+        }
         if (!active)
         {
             // The game activates the platform only when it found a network at start; a sign-in without it
             // comes from the Scores button, which then still shows this machine's bests.
+            Tickets.Unavailable(RoundTickets.OfflineAtStart);
             done(false);
             OpenCard(new[] { "The board was not reached at start.", "", LocalLine(CurrentBoard()) });
             return;
         }
         waitingSignIns.Add(done);
         if (waitingSignIns.Count > 1) return; // one sign-in at a time; every caller hears its outcome
-        string server = client.Server.AbsoluteUri;
-        Run(() => SignInAsync(server), null, signed =>
+        SignIn();
+    }
+
+    // Asks for the name first when it was never chosen, and again when the server refuses it.
+    private void SignIn()
+    {
+        if (name.NeedsAsking)
         {
-            player = signed;
-            if (debug) log.Info(signed is null ? "Online board: sign-in failed." : "Online board: signed in as " + signed + ".");
-            var callers = waitingSignIns.ToArray();
-            waitingSignIns.Clear();
-            foreach (var c in callers) c(signed is not null);
+            name.Ask(null, Chosen);
+            return;
+        }
+        string server = client.Server.AbsoluteUri;
+        string wanted = name.Name;
+        bool chosen = name.Chosen;
+        requests.Run(() => BoardSignIn.RunAsync(client, players, offThread, server, wanted, chosen), (null, null), outcome =>
+        {
+            if (outcome.Refused is { } why && name.CanAsk)
+            {
+                name.Ask(why, Chosen);
+                return;
+            }
+            SignedIn(outcome.Player);
         });
     }
 
-    // Off the main thread: reuse the kept player when the server still knows it, else register once.
-    private async Task<BoardPlayer?> SignInAsync(string server)
+    private void Chosen(string? chosen)
     {
-        var kept = players.For(server);
-        if (kept is not null)
+        if (chosen is not null)
         {
-            var check = await client.CheckAsync(kept).ConfigureAwait(false);
-            if (check.Ok) return kept;
-            if (check.Status != 401)
-            {
-                offThread.Warning($"Online board: {server} did not answer the sign-in ({check.Message}).");
-                return null;
-            }
-            offThread.Warning($"Online board: {server} no longer knows the kept player {kept.Id}; registering anew.");
+            SignIn();
+            return;
         }
-        var registered = await client.RegisterAsync(playerName).ConfigureAwait(false);
-        if (!registered.Ok)
-        {
-            offThread.Warning($"Online board: could not register \"{playerName}\" at {server} ({registered.Message}).");
-            return null;
-        }
-        players.Keep(registered.Value!);
-        return registered.Value;
+        offBoard = true;
+        log.Info($"Online board: the player stays off {client.Server.AbsoluteUri}; the scores stay on this machine.");
+        SignedIn(null);
+    }
+
+    private void SignedIn(BoardPlayer? signed)
+    {
+        player = signed;
+        signInTried = true;
+        if (signed is null) Tickets.Unavailable(RoundTickets.SignInFailed);
+        // A failed sign-in was said with its reason where it failed.
+        if (debug && signed is not null) log.Info("Online board: signed in as " + signed + ".");
+        var callers = waitingSignIns.ToArray();
+        waitingSignIns.Clear();
+        foreach (var c in callers) c(signed is not null);
+        if (signed is not null) reports.SignedIn(signed);
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> done)
     {
+        if (offBoard)
+        {
+            local.ReportScore(score, leaderboardId, done);
+            return;
+        }
         lastBoard = leaderboardId;
         book.Add(leaderboardId, score); // this machine's bests are kept signed in or not
         if (!active || player is null)
         {
+            log.Info($"Online board: the score {score} stays on this machine: {(active ? "not signed in" : "the board was not reached at start")}.");
             done(false);
             return;
         }
-        screen.Post(() => SendScore(score, leaderboardId, done, RecordWaitFrames));
+        reports.Report(score, leaderboardId, done);
     }
 
-    // The game reports at game over, inside the frame; the round's record is handed over when that frame
-    // ends, and the screen may deliver posts earlier in the same frame. A few frames' wait covers it.
-    private const int RecordWaitFrames = 3;
-
-    private void SendScore(long score, string board, Action<bool> done, int framesLeft)
-    {
-        if (score <= acceptedBest)
-        {
-            done(true); // already on the board; no need to make the server replay it again
-            return;
-        }
-        if (sending.TryGetValue(score, out var waiting))
-        {
-            waiting.Add(done); // the same best is on its way: hear the outcome of that report
-            return;
-        }
-        var record = rounds.Flown(score);
-        if (record is null && framesLeft > 0)
-        {
-            screen.Post(() => SendScore(score, board, done, framesLeft - 1));
-            return;
-        }
-        // No best of this run has that score once the round had time to be handed over: the best is an earlier run's.
-        string? problem = null;
-        record ??= rounds.Kept(out problem);
-        if (record is null)
-        {
-            var what = score.ToString(CultureInfo.InvariantCulture);
-            log.Warning(problem is null
-                ? $"Online board: no record is kept of the round that scored {what}, so it cannot be sent."
-                : $"Online board: the score {what} cannot be sent: {problem}.");
-            done(false);
-            return;
-        }
-        var who = player!;
-        var callers = new List<Action<bool>> { done };
-        sending[score] = callers;
-        Run(() => client.ReportAsync(who, board, score, record), BoardAnswer<BoardEntry>.Failed(0, "failed", "the request failed"), answer =>
-        {
-            sending.Remove(score);
-            if (answer.Ok)
-            {
-                acceptedBest = Math.Max(acceptedBest, score);
-                if (debug) log.Info($"Online board: {score} accepted, rank {answer.Value!.Rank}.");
-            }
-            else log.Warning($"Online board: the score {score} was refused ({answer.Error}: {answer.Message}).");
-            foreach (var c in callers) c(answer.Ok);
-        });
-    }
+    /// <summary>A round ended with a game over: the token of the ticket it began from, when it did.</summary>
+    internal string? RoundEnded(RecordedRound round) => reports.RoundEnded(round);
 
     public void ShowLeaderboardUI()
     {
+        if (offBoard)
+        {
+            local.ShowLeaderboardUI();
+            return;
+        }
         if (!active) return;
         var board = CurrentBoard();
-        var local = LocalLine(board);
-        if (!OpenCard(new[] { "Asking the board...", "", local })) return;
+        var localLine = LocalLine(board);
+        if (!OpenCard(new[] { "Asking the board...", "", localLine })) return;
         int token = ++cardToken;
         var who = player;
-        Run(async () => (await client.TopAsync(board, TopCount).ConfigureAwait(false),
+        requests.Run(async () => (await client.TopAsync(board, TopCount).ConfigureAwait(false),
                 who is null ? null : await client.BestAsync(board, who.Id).ConfigureAwait(false)),
             (BoardAnswer<IReadOnlyList<BoardEntry>>.Failed(0, "failed", "the request failed"), null),
             answers =>
             {
                 if (token != cardToken) return; // that card was closed meanwhile
                 listed = answers.Item1.Ok ? answers.Item1.Value : null;
-                screen.ReplaceLines(PlatformCard.Scores, ScoreLines(answers.Item1, answers.Item2, local));
+                screen.ReplaceLines(PlatformCard.Scores, ScoreLines(answers.Item1, answers.Item2, localLine, Tickets.Missed));
             });
     }
 
@@ -200,7 +220,7 @@ internal sealed class OnlineProfile : IGameServices
         if (screen.Card != PlatformCard.Scores || listed is not { } top || place < 1 || place > top.Count) return;
         var entry = top[place - 1];
         int token = cardToken;
-        Run(() => client.RecordAsync(entry.ScoreId), BoardAnswer<byte[]>.Failed(0, "failed", "the request failed"), answer =>
+        requests.Run(() => client.RecordAsync(entry.ScoreId), BoardAnswer<byte[]>.Failed(0, "failed", "the request failed"), answer =>
         {
             if (token != cardToken) return;
             string problem = answer.Message ?? "";
@@ -231,7 +251,10 @@ internal sealed class OnlineProfile : IGameServices
         return screen.Open(PlatformCard.Scores, "Best scores", lines, 0f, pressCloses: true, button: "Close", _ => cardToken++);
     }
 
-    internal static IReadOnlyList<string> ScoreLines(BoardAnswer<IReadOnlyList<BoardEntry>> top, BoardAnswer<BoardEntry>? mine, string local)
+    /// <summary>The Scores card's line for a last round that began without a ticket; a reason follows.</summary>
+    internal const string NotOnBoard = "Not on board: ";
+
+    internal static IReadOnlyList<string> ScoreLines(BoardAnswer<IReadOnlyList<BoardEntry>> top, BoardAnswer<BoardEntry>? mine, string local, string? missed = null)
     {
         var lines = new List<string>();
         if (!top.Ok) lines.Add("The board did not answer.");
@@ -242,6 +265,7 @@ internal sealed class OnlineProfile : IGameServices
         if (top.Ok && top.Value!.Count > 0) lines.Add(WatchHint(top.Value.Count));
         if (mine is { Ok: true, Value: { } me }) lines.Add(string.Create(CultureInfo.InvariantCulture, $"You: place {me.Rank} with {me.Score}"));
         else if (mine is { Status: 404 }) lines.Add("You: not on the board yet");
+        if (missed is not null) lines.Add(NotOnBoard + missed);
         lines.Add(local);
         return lines;
     }
@@ -262,24 +286,4 @@ internal sealed class OnlineProfile : IGameServices
     };
 
     private static string Short(string name) => name.Length <= 16 ? name : name[..15] + "…";
-
-    // Runs the work on the thread pool and hands its result (or, should it fail, the fallback) to the
-    // main thread at the next frame, so every caller hears back.
-    private void Run<T>(Func<Task<T>> work, T fallback, Action<T> answer)
-    {
-        Task.Run(work).ContinueWith(t =>
-        {
-            if (t.IsCompletedSuccessfully)
-            {
-                screen.Post(() => answer(t.Result));
-                return;
-            }
-            var why = t.Exception?.GetBaseException().Message;
-            screen.Post(() =>
-            {
-                log.Warning("Online board: a request failed unexpectedly: " + why);
-                answer(fallback);
-            });
-        }, TaskScheduler.Default);
-    }
 }

@@ -29,10 +29,18 @@ public sealed class OnlineProfileTests : IDisposable
     private OnlineProfile Profile(BoardClient client, BestRound? rounds = null)
     {
         var p = new OnlineProfile(screen, new LocalScoreBook(dir, files, log), client,
-            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), rounds ?? new BestRound(dir, files, log), "Test Pilot", log);
+            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), rounds ?? new BestRound(dir, files, log), new BoardName("Test Pilot", null, null),
+            new PendingReport(dir, files, log), log);
         p.Initialize(new GameServicesConfigBuilder().Build());
         p.Activate();
         return p;
+    }
+
+    /// <summary>Signs in and waits until the board has answered all it was asked (the first ticket among it).</summary>
+    private void SignIn(OnlineProfile profile)
+    {
+        Assert.True(Call(profile.Authenticate));
+        Frames(() => profile.InFlight == 0);
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds, noting the longest frame.</summary>
@@ -62,37 +70,37 @@ public sealed class OnlineProfileTests : IDisposable
         return outcome;
     }
 
-    private static RecordedRound FlyOneRound()
+    /// <summary>One round of the built-in pilot, begun from the profile's ticket when the board issues them; the ticket's token comes with it.</summary>
+    private static (RecordedRound Round, string? Ticket) FlyOneRound(OnlineProfile profile)
     {
         var session = GameSession.Create(new SessionOptions
         {
             Seed = 21, Platform = new RecordingPlatform().Services("data"), Content = ContentLoader.Load().content, Autoplay = true, Play = true,
+            Tickets = profile.Tickets,
         });
-        RecordedRound? round = null;
-        session.RoundRecorded += r => round ??= r;
+        (RecordedRound, string?)? round = null;
+        session.RoundRecorded += r => round ??= (r, profile.RoundEnded(r));
         for (int i = 0; round is null; i++)
         {
             session.Frame(1f / 60f);
             if (i > 60 * 60 * 8) throw new InvalidOperationException("the pilot did not finish a round in eight minutes");
         }
-        return round;
+        return round.Value;
     }
 
-#pragma warning disable xUnit1004 // until the client flies its rounds from tickets
-    [Fact(Skip = "The board takes a report only with the round ticket it was flown from; this client sends rounds flown without one.")]
-#pragma warning restore xUnit1004
+    [Fact]
     public void Signs_in_once_and_reuses_the_secret_sends_the_best_with_its_record_and_shows_the_world_top_and_own_place()
     {
-        var round = FlyOneRound();
-        int score = round.Outcome.Score;
         using var server = BoardProcess.Start();
         using var client = new BoardClient(server.Address);
         var rounds = new BestRound(dir, files, log);
         var profile = Profile(client, rounds);
 
         Assert.False(profile.IsLocalUserAuthenticated);
-        Assert.True(Call(profile.Authenticate));
+        SignIn(profile);
         Assert.True(profile.IsLocalUserAuthenticated);
+        var (round, ticket) = FlyOneRound(profile);
+        int score = round.Outcome.Score;
         var kept = File.ReadAllText(Path.Combine(dir, BoardPlayerFile.FileName));
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(dir, BoardPlayerFile.FileName)));
@@ -103,12 +111,14 @@ public sealed class OnlineProfileTests : IDisposable
         {
             profile.ReportScore(score, Board, done);
             screen.Advance(1f / 60f);
-            rounds.Offer(score, RoundRecordFile.Write(round.Record));
+            rounds.Offer(score, RoundRecordFile.Write(round.Record), ticket);
         }));
-        // The same record with a raised score: the server's replay gives the real one and refuses it.
-        rounds.Offer(score + 7, RoundRecordFile.Write(round.Record));
+        // The same record with a raised score is not listed: the server's replay gives the real score, or,
+        // where the server issues tickets, its spent ticket answers with the entry it stored for that record.
+        rounds.Offer(score + 7, RoundRecordFile.Write(round.Record), ticket);
         Assert.False(Call(done => profile.ReportScore(score + 7, Board, done)));
-        Assert.Contains(log.LogLines, l => l.Message.Contains("score_mismatch", StringComparison.Ordinal));
+        Assert.Contains(log.LogLines, l => l.Message.Contains($"the score {score + 7} was refused (score_mismatch", StringComparison.Ordinal)
+            || l.Message.Contains($"the score {score + 7} was not listed: the board answered with the best it holds, {score}.", StringComparison.Ordinal));
 
         profile.ShowLeaderboardUI();
         Assert.Equal(PlatformCard.Scores, screen.Card);
@@ -126,53 +136,63 @@ public sealed class OnlineProfileTests : IDisposable
 
         // A later run: the kept player is used again, nobody new registers.
         var later = Profile(client);
-        Assert.True(Call(later.Authenticate));
+        SignIn(later);
         Assert.Equal(kept, File.ReadAllText(Path.Combine(dir, BoardPlayerFile.FileName)));
         Assert.Equal(1, server.Top(Board).GetArrayLength());
         Assert.DoesNotContain(log.LogLines, l => l.Message.Contains(secret, StringComparison.Ordinal));
         Assert.True(longestFrame < TimeSpan.FromMilliseconds(250), "a frame took " + longestFrame);
     }
 
-#pragma warning disable xUnit1004 // until the client flies its rounds from tickets
-    [Fact(Skip = "The board takes a report only with the round ticket it was flown from; this client sends rounds flown without one.")]
-#pragma warning restore xUnit1004
-    public void A_best_of_an_earlier_run_is_sent_with_the_record_the_game_kept_and_a_damaged_one_is_said()
+    /// <summary>Holds every score report forever, as a program killed before the answer came would see it.</summary>
+    private sealed class ReportsNeverAnswered : DelegatingHandler
     {
-        var round = FlyOneRound();
-        int score = round.Outcome.Score;
-        // An earlier run: the game's archive kept the round as the best, nothing else was told.
-        var archive = new RoundArchive(dir, files, log);
-        archive.Keep(round with { NewBest = true });
-        using var server = BoardProcess.Start();
-        using var client = new BoardClient(server.Address);
+        public ReportsNeverAnswered() : base(new HttpClientHandler()) { }
 
-        var profile = Profile(client);
-        Assert.True(Call(profile.Authenticate));
-        Assert.True(Call(done => profile.ReportScore(score, Board, done)));
-        Assert.Equal(score, server.Top(Board)[0].GetProperty("score").GetInt64());
-
-        var bytes = File.ReadAllBytes(archive.BestPath);
-        bytes[bytes.Length / 2] ^= 0x10;
-        File.WriteAllBytes(archive.BestPath, bytes);
-        var later = Profile(client);
-        Assert.True(Call(later.Authenticate));
-        Assert.False(Call(done => later.ReportScore(score + 1, Board, done)));
-        Assert.Contains(log.LogLines, l => l.Message.Contains($"the score {score + 1} cannot be sent", StringComparison.Ordinal) && l.Message.Contains("damaged", StringComparison.Ordinal));
-        Assert.Equal(1, server.Top(Board).GetArrayLength());
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.Method == HttpMethod.Post && request.RequestUri!.AbsolutePath.EndsWith("/scores", StringComparison.Ordinal))
+                await Task.Delay(Timeout.Infinite, cancellationToken);
+            return await base.SendAsync(request, cancellationToken);
+        }
     }
 
-#pragma warning disable xUnit1004 // until the client flies its rounds from tickets
-    [Fact(Skip = "The board takes a report only with the round ticket it was flown from; this client sends rounds flown without one.")]
-#pragma warning restore xUnit1004
+    [Fact]
+    public void A_best_whose_report_was_never_answered_is_kept_and_reaches_the_board_after_the_next_start()
+    {
+        using var server = BoardProcess.Start();
+        var rounds = new BestRound(dir, files, log);
+        using (var dying = new BoardClient(server.Address, TimeSpan.FromMinutes(5), new ReportsNeverAnswered()))
+        {
+            var profile = Profile(dying, rounds);
+            SignIn(profile);
+            var (round, ticket) = FlyOneRound(profile);
+            rounds.Offer(round.Outcome.Score, RoundRecordFile.Write(round.Record), ticket);
+            profile.ReportScore(round.Outcome.Score, Board, _ => throw new InvalidOperationException("a killed program hears nothing"));
+            Frames(() => profile.InFlight == 1 && File.Exists(Path.Combine(dir, PendingReport.FileName)));
+            Assert.Equal(0, server.Top(Board).GetArrayLength());
+
+            // The next start, on the same data folder: the kept report goes first, then the board lists it.
+            using var client = new BoardClient(server.Address);
+            var next = Profile(client);
+            SignIn(next);
+            var top = server.Top(Board);
+            Assert.Equal(1, top.GetArrayLength());
+            Assert.Equal((round.Outcome.Score, "Test Pilot"), (top[0].GetProperty("score").GetInt64(), top[0].GetProperty("name").GetString()));
+            Assert.False(File.Exists(Path.Combine(dir, PendingReport.FileName)));
+            Assert.Single(log.LogLines, l => l.Message.Contains("accepted", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void A_listed_round_is_watched_by_its_place_and_a_place_nobody_holds_is_a_plain_error()
     {
-        var round = FlyOneRound();
         using var server = BoardProcess.Start();
         using var client = new BoardClient(server.Address);
         var rounds = new BestRound(dir, files, log);
-        rounds.Offer(round.Outcome.Score, RoundRecordFile.Write(round.Record));
         var profile = Profile(client, rounds);
-        Assert.True(Call(profile.Authenticate));
+        SignIn(profile);
+        var (round, ticket) = FlyOneRound(profile);
+        rounds.Offer(round.Outcome.Score, RoundRecordFile.Write(round.Record), ticket);
         Assert.True(Call(done => profile.ReportScore(round.Outcome.Score, ServiceSettings.Placeholder.LeaderboardId, done)));
 
         var stats = Path.Combine(dir, "watched.json");
@@ -188,11 +208,31 @@ public sealed class OnlineProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_with_a_board_reports_its_bests_and_the_board_accepts_them_under_a_name_that_is_not_the_login_name()
+    {
+        using var server = BoardProcess.Start();
+        var data = Path.Combine(dir, "flying");
+        Assert.Equal(0, Program.Main(["--headless", "--play", "--autoplay", "--seed", "5", "--dt", "0.0166667", "--frames", "12000",
+            "--board", server.Address.AbsoluteUri, "--data-dir", data]));
+        var logged = File.ReadAllText(Path.Combine(data, "zefryn.log"));
+        var accepted = System.Text.RegularExpressions.Regex.Matches(logged, @"Online board: (\d+) accepted").Select(m => long.Parse(m.Groups[1].Value)).ToList();
+        Assert.NotEmpty(accepted); // the first round at least: Play waited for the board's first ticket
+        Assert.DoesNotContain("refused", logged);
+        Assert.DoesNotContain("stays on this machine", logged);
+        var top = server.Top(ServiceSettings.Placeholder.LeaderboardId);
+        Assert.Equal(1, top.GetArrayLength());
+        Assert.Equal(accepted.Max(), top[0].GetProperty("score").GetInt64());
+        Assert.Matches(@"^Pilot \d{4}$", top[0].GetProperty("name").GetString());
+        Assert.False(File.Exists(Path.Combine(data, PendingReport.FileName)));
+    }
+
+    [Fact]
     public void A_run_that_found_no_network_keeps_its_scores_and_its_Scores_press_shows_them()
     {
         using var client = new BoardClient(new Uri($"http://127.0.0.1:{BoardProcess.FreePort()}/"));
         var profile = new OnlineProfile(screen, new LocalScoreBook(dir, files, log), client,
-            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), new BestRound(dir, files, log), "Test Pilot", log);
+            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), new BestRound(dir, files, log), new BoardName("Test Pilot", null, null),
+            new PendingReport(dir, files, log), log);
         bool? reported = null, signedIn = null;
         profile.ReportScore(31, Board, ok => reported = ok);
         profile.Authenticate(ok => signedIn = ok);
