@@ -32,4 +32,13 @@ public sealed class BoardOptions
 
     /// <summary>Longest one replay may run before the report is refused.</summary>
     public int ReplaySecondsLimit { get; set; } = 20;
+
+    /// <summary>Serve Prometheus metrics at /metrics.</summary>
+    public bool Metrics { get; set; } = true;
+
+    /// <summary>Reverse proxies whose X-Forwarded-For and X-Forwarded-Proto are believed, comma-separated IP addresses.</summary>
+    public string? TrustedProxies { get; set; }
+
+    /// <summary>"json" writes the console log as one JSON object a line; anything else, plain lines.</summary>
+    public string? LogFormat { get; set; }
 }

@@ -27,7 +27,11 @@ public static class BoardServer
         builder.Services.AddSingleton(sp => OpenDatabase(sp.GetRequiredService<IOptions<BoardOptions>>().Value));
         builder.Services.AddSingleton(sp => new BoardStore(sp.GetRequiredService<BoardDatabase>()));
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.Services.AddRateLimiter(o => ConfigureLimits(o, builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions()));
+        var settings = builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions();
+        if (string.Equals(settings.LogFormat, "json", StringComparison.OrdinalIgnoreCase)) builder.Logging.ClearProviders().AddJsonConsole();
+        Transport.Add(builder, settings);
+        Telemetry.Add(builder, settings);
+        builder.Services.AddRateLimiter(o => ConfigureLimits(o, settings));
         adjust?.Invoke(builder);
 
         var app = builder.Build();
@@ -38,8 +42,11 @@ public static class BoardServer
             var r = ctx.HttpContext.Response;
             return r.HasStarted ? Task.CompletedTask : ApiError.WriteAsync(ctx.HttpContext, r.StatusCode, Code(r.StatusCode), ReasonPhrases(r.StatusCode));
         });
+        Transport.Use(app, settings);
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
+        HealthEndpoints.Map(app);
+        Telemetry.Map(app, settings);
 
         var db = app.Services.GetRequiredService<BoardDatabase>();
         Migrations.ApplyAsync(db, CancellationToken.None).GetAwaiter().GetResult();
@@ -72,6 +79,8 @@ public static class BoardServer
             "r:" + Address(ctx), _ => Window(b.RegistrationsPerAddressPerHour, TimeSpan.FromHours(1))));
         o.OnRejected = (context, ct) =>
         {
+            var policy = context.HttpContext.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName ?? "address";
+            context.HttpContext.RequestServices.GetRequiredService<BoardMetrics>().RateLimited(policy);
             if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after))
                 context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(after.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             return new ValueTask(ApiError.WriteAsync(context.HttpContext, 429, "too_many_requests", "Too many requests; wait a little and try again."));
