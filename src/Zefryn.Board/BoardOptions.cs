@@ -41,4 +41,7 @@ public sealed class BoardOptions
 
     /// <summary>"json" writes the console log as one JSON object a line; anything else, plain lines.</summary>
     public string? LogFormat { get; set; }
+
+    /// <summary>The operator's key for /v1/admin (at least 16 characters); none, and there is no admin surface.</summary>
+    public string? OperatorKey { get; set; }
 }

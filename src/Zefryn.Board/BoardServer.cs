@@ -17,6 +17,7 @@ public static class BoardServer
     {
         var builder = WebApplication.CreateSlimBuilder(args);
         builder.Services.Configure<BoardOptions>(builder.Configuration.GetSection("Board"));
+        var settings = builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions();
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.TryAddSingleton<IRoundVerifier, ReplayVerifier>();
         builder.Services.AddSingleton(sp =>
@@ -26,8 +27,9 @@ public static class BoardServer
         });
         builder.Services.AddSingleton(sp => OpenDatabase(sp.GetRequiredService<IOptions<BoardOptions>>().Value));
         builder.Services.AddSingleton(sp => new BoardStore(sp.GetRequiredService<BoardDatabase>()));
+        builder.Services.AddSingleton(sp => new AdminStore(sp.GetRequiredService<BoardDatabase>(), sp.GetRequiredService<TimeProvider>()));
+        builder.Services.AddSingleton(new OperatorKey(settings.OperatorKey));
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        var settings = builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions();
         if (string.Equals(settings.LogFormat, "json", StringComparison.OrdinalIgnoreCase)) builder.Logging.ClearProviders().AddJsonConsole();
         Transport.Add(builder, settings);
         Telemetry.Add(builder, settings);
@@ -46,6 +48,8 @@ public static class BoardServer
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
         HealthEndpoints.Map(app);
+        AccountEndpoints.Map(app);
+        AdminEndpoints.Map(app);
         Telemetry.Map(app, settings);
 
         var db = app.Services.GetRequiredService<BoardDatabase>();

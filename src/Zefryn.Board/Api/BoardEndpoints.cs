@@ -52,11 +52,13 @@ internal static class BoardEndpoints
     }
 
     private static async Task<IResult> Report(string board, HttpContext ctx, BoardStore store, ReplayGate gate, TimeProvider clock,
-        IOptions<BoardOptions> options, ILoggerFactory logs)
+        IOptions<BoardOptions> options, ILoggerFactory logs, AdminStore admin)
     {
         if (!BoardNames.IsValid(board)) return BadBoard();
         var (playerId, _, refused) = await SignInAsync(ctx, store).ConfigureAwait(false);
         if (refused is not null) return refused;
+        if (await admin.IsBannedAsync(playerId, ctx.RequestAborted).ConfigureAwait(false))
+            return ApiError.Result(403, "banned", "This player is banned from the board.");
 
         int maxRecord = options.Value.MaxRecordBytes;
         // Base64 takes 4 characters for 3 bytes; a little room for the rest of the JSON.
@@ -120,10 +122,10 @@ internal static class BoardEndpoints
             : Results.File(bytes, "application/octet-stream", scoreId + ".zrec");
     }
 
-    private readonly record struct SignedIn(string PlayerId, string Name, IResult? Refused);
+    internal readonly record struct SignedIn(string PlayerId, string Name, IResult? Refused);
 
     // The player the bearer token names, when the secret in it is theirs; else the 401 to answer with.
-    private static async Task<SignedIn> SignInAsync(HttpContext ctx, BoardStore store)
+    internal static async Task<SignedIn> SignInAsync(HttpContext ctx, BoardStore store)
     {
         if (!PlayerToken.TryRead(ctx.Request, out var playerId, out var secret))
             return new(playerId, "", Unauthorized(ctx, "Send 'Authorization: Bearer <id>.<secret>' as given at registration."));

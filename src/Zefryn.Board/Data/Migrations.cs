@@ -42,6 +42,7 @@ internal static class Migrations
             received_at BIGINT NOT NULL
         );
         """,
+        AdminSchema.Step,
     };
 
     internal static int Latest => Steps.Length;
