@@ -62,4 +62,16 @@ public sealed class BoardOptions
 
     /// <summary>Reports waiting for a replay at once, from everyone.</summary>
     public int MaxWaitingReplays { get; set; } = 64;
+
+    /// <summary>Serve Prometheus metrics at /metrics.</summary>
+    public bool Metrics { get; set; } = true;
+
+    /// <summary>Reverse proxies whose X-Forwarded-For and X-Forwarded-Proto are believed, comma-separated IP addresses.</summary>
+    public string? TrustedProxies { get; set; }
+
+    /// <summary>"json" writes the console log as one JSON object a line; anything else, plain lines.</summary>
+    public string? LogFormat { get; set; }
+
+    /// <summary>The operator's key for /v1/admin (at least 16 characters); none, and there is no admin surface.</summary>
+    public string? OperatorKey { get; set; }
 }

@@ -21,20 +21,26 @@ public static class BoardServer
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         var builder = WebApplication.CreateSlimBuilder(args);
         builder.Services.Configure<BoardOptions>(builder.Configuration.GetSection("Board"));
+        var settings = builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions();
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.TryAddSingleton<IRoundVerifier, ReplayVerifier>();
         builder.Services.AddSingleton(sp =>
         {
             var o = sp.GetRequiredService<IOptions<BoardOptions>>().Value;
-            return new ReplayGate(sp.GetRequiredService<IRoundVerifier>(), o);
+            return new ReplayGate(sp.GetRequiredService<IRoundVerifier>(), o, sp.GetRequiredService<BoardMetrics>());
         });
         builder.Services.AddSingleton(sp => OpenDatabase(sp.GetRequiredService<IOptions<BoardOptions>>().Value));
         builder.Services.AddSingleton(sp => new BoardStore(sp.GetRequiredService<BoardDatabase>()));
         builder.Services.AddSingleton(sp => new TicketStore(sp.GetRequiredService<BoardDatabase>()));
         builder.Services.AddSingleton(sp => new Budgets(sp.GetRequiredService<BoardDatabase>(), sp.GetRequiredService<TimeProvider>()));
         builder.Services.AddSingleton<Authenticator>();
+        builder.Services.AddSingleton(sp => new AdminStore(sp.GetRequiredService<BoardDatabase>(), sp.GetRequiredService<BoardStore>(), sp.GetRequiredService<TimeProvider>()));
+        builder.Services.AddSingleton(new OperatorKey(settings.OperatorKey));
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.Services.AddRateLimiter(o => ConfigureLimits(o, builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions()));
+        if (string.Equals(settings.LogFormat, "json", StringComparison.OrdinalIgnoreCase)) builder.Logging.ClearProviders().AddJsonConsole();
+        Transport.Add(builder, settings);
+        Telemetry.Add(builder, settings);
+        builder.Services.AddRateLimiter(o => ConfigureLimits(o, settings));
         adjust?.Invoke(builder);
 
         var app = builder.Build();
@@ -45,8 +51,13 @@ public static class BoardServer
             var r = ctx.HttpContext.Response;
             return r.HasStarted ? Task.CompletedTask : ApiError.WriteAsync(ctx.HttpContext, r.StatusCode, Code(r.StatusCode), ReasonPhrases(r.StatusCode));
         });
+        Transport.Use(app, settings);
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
+        HealthEndpoints.Map(app);
+        AccountEndpoints.Map(app);
+        AdminEndpoints.Map(app);
+        Telemetry.Map(app, settings);
 
         var db = app.Services.GetRequiredService<BoardDatabase>();
         Migrations.ApplyAsync(db, CancellationToken.None).GetAwaiter().GetResult();
@@ -74,6 +85,8 @@ public static class BoardServer
             ClientAddress.Of(ctx), _ => Window(b.RequestsPerAddressPerMinute, TimeSpan.FromMinutes(1))));
         o.OnRejected = (context, ct) =>
         {
+            var policy = context.HttpContext.GetEndpoint()?.Metadata.GetMetadata<EnableRateLimitingAttribute>()?.PolicyName ?? "address";
+            context.HttpContext.RequestServices.GetRequiredService<BoardMetrics>().RateLimited(policy);
             if (context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var after))
                 context.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(after.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             return new ValueTask(ApiError.WriteAsync(context.HttpContext, 429, "too_many_requests", "Too many requests; wait a little and try again."));

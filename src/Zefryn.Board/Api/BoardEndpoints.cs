@@ -17,8 +17,8 @@ internal static class BoardEndpoints
         v1.MapPost("/players", PlayerEndpoints.Register);
         v1.MapGet("/players/me", PlayerEndpoints.Me);
         v1.MapPatch("/players/me", PlayerEndpoints.Rename);
-        v1.MapPost("/boards/{board}/tickets", TicketEndpoint.Issue);
-        v1.MapPost("/boards/{board}/scores", ReportEndpoint.Report);
+        v1.MapPost("/boards/{board}/tickets", TicketEndpoint.Issue).Banned();
+        v1.MapPost("/boards/{board}/scores", ReportEndpoint.Report).Audited().Banned();
         v1.MapGet("/boards/{board}/top", Top);
         v1.MapGet("/boards/{board}/players/{playerId}", PlayerBest);
         v1.MapGet("/scores/{scoreId}/record", Record);
@@ -60,7 +60,7 @@ internal static class BoardEndpoints
             : Results.File(bytes, "application/octet-stream", scoreId + ".zrec");
     }
 
-    private readonly record struct SignedIn(string PlayerId, string Name, IResult? Refused);
+    internal readonly record struct SignedIn(string PlayerId, string Name, IResult? Refused);
 
     internal readonly record struct Body<T>(T? Value, IResult? Error);
 

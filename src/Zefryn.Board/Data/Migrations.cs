@@ -72,6 +72,8 @@ internal static class Migrations
         CREATE UNIQUE INDEX players_by_name_key ON players (name_key);
         CREATE UNIQUE INDEX players_by_name_skeleton ON players (name_skeleton);
         """),
+        // Moderation: hidden scores, bans, the operator's actions and every report's result.
+        new(AdminSchema.Step),
     };
 
     // Names were not unique before: the earliest holder of a name keeps it; a later holder of the same or a

@@ -30,10 +30,13 @@ internal sealed class ReplayGate
     private int waiting;
     private long framesIn;
 
-    internal ReplayGate(IRoundVerifier verifier, BoardOptions options)
+    private readonly BoardMetrics? metrics;
+
+    internal ReplayGate(IRoundVerifier verifier, BoardOptions options, BoardMetrics? metrics = null)
     {
         this.verifier = verifier;
         this.options = options;
+        this.metrics = metrics;
         Slots = Math.Clamp(verifier.Parallelism, 1, Environment.ProcessorCount);
         free = Slots;
     }
@@ -100,17 +103,28 @@ internal sealed class ReplayGate
             Dispatch();
         }
         bool running = false;
+        long queued = System.Diagnostics.Stopwatch.GetTimestamp();
+        metrics?.Queued();
         try
         {
             bool go;
-            using (aborted.Register(() => GiveUp(w)))
-                go = await w.Go.Task.ConfigureAwait(false);
+            try
+            {
+                using (aborted.Register(() => GiveUp(w)))
+                    go = await w.Go.Task.ConfigureAwait(false);
+            }
+            finally
+            {
+                metrics?.LeftQueue(System.Diagnostics.Stopwatch.GetElapsedTime(queued));
+            }
             if (!go) return new(null, Full);
             running = true;
             var budget = Budget(frames);
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(aborted);
             timeout.CancelAfter(budget);
+            long began = System.Diagnostics.Stopwatch.GetTimestamp();
             var check = await Task.Run(() => verifier.Replay(record, timeout.Token), CancellationToken.None).ConfigureAwait(false);
+            metrics?.Replayed(System.Diagnostics.Stopwatch.GetElapsedTime(began));
             aborted.ThrowIfCancellationRequested();
             return new(timeout.IsCancellationRequested
                 ? RoundCheck.Refused($"the round took longer than {budget.TotalSeconds:0.#} s to replay, the time a round of {frames} frames may take")

@@ -1,0 +1,32 @@
+namespace Zefryn.Board;
+
+/// <summary>
+/// For a load balancer or an orchestrator: /health/live answers while the process serves requests at all;
+/// /health/ready only while the database answers and holds the schema this server expects, so a server whose
+/// database went away is taken out of rotation instead of failing every report.
+/// </summary>
+internal static class HealthEndpoints
+{
+    internal static void Map(WebApplication app)
+    {
+        app.MapGet("/health/live", () => Results.Json(new { status = "live" })).DisableRateLimiting();
+        app.MapGet("/health/ready", Ready).DisableRateLimiting();
+    }
+
+    private static async Task<IResult> Ready(BoardDatabase db, ILoggerFactory logs, CancellationToken ct)
+    {
+        try
+        {
+            await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
+            int schema = await Migrations.VersionAsync(c, ct).ConfigureAwait(false);
+            if (schema != Migrations.Latest)
+                return ApiError.Result(503, "not_ready", $"The database is at schema {schema}; this server needs {Migrations.Latest}.");
+            return Results.Json(new { status = "ready", database = db.IsPostgres ? "postgresql" : "sqlite", schema });
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException or IOException)
+        {
+            logs.CreateLogger("Zefryn.Board.Health").LogWarning("Not ready: the database did not answer ({Reason}).", e.Message);
+            return ApiError.Result(503, "not_ready", "The database does not answer.");
+        }
+    }
+}
