@@ -142,7 +142,8 @@ macho_minimum() {
 
 # Zefryn.app: the program and its library in Contents/MacOS, the assets and the icon in Contents/Resources,
 # Info.plist naming the oldest macOS that both the program and the library run on; zipped with the README and
-# licences beside it. The program comes signed ad hoc from the .NET build, the library from raylib's.
+# licences beside it. The program comes signed ad hoc from the .NET build; the library is signed ad hoc where
+# it comes unsigned.
 mac_bundle() {
   local target=$1 dir=$2 name app minimum exe_min lib_min
   name=zefryn-$version-$target
@@ -153,6 +154,8 @@ mac_bundle() {
   minimum=$(printf '%s\n%s\n' "$exe_min" "$lib_min" | sort -V | tail -1)
   cp -p "$dir/Zefryn" "$dir/libraylib.dylib" "$app/Contents/MacOS/"
   chmod 755 "$app/Contents/MacOS/Zefryn" "$app/Contents/MacOS/libraylib.dylib"
+  # raylib's Intel library comes unsigned (its Apple silicon one is signed by its linker): signed ad hoc here.
+  dotnet run --project tools/Zefryn.MacSign -c Release -v:q -- "$app/Contents/MacOS/libraylib.dylib" libraylib >/dev/null
   cp -r "$dir/assets" "$app/Contents/Resources/"
   cp packaging/icons/zefryn.icns "$app/Contents/Resources/"
   sed -e "s/@VERSION@/$version/g" -e "s/@MINIMUM@/$minimum/" -e "s/@YEAR@/$year/" packaging/macos/Info.plist.in > "$app/Contents/Info.plist"

@@ -134,23 +134,34 @@ def icns(path):
 
 
 def macho(path):
+    """The minimum macOS version, and the signature: none, adhoc or signed, or bad when a page hash is wrong."""
+    import hashlib
     d = open(path, "rb").read()
     if struct.unpack_from("<I", d, 0)[0] != 0xFEEDFACF:
         raise SystemExit(f"{path}: not a 64-bit Mach-O file")
-    count, pos, minimum, signed = struct.unpack_from("<I", d, 16)[0], 32, None, False
+    count, pos, minimum, signed = struct.unpack_from("<I", d, 16)[0], 32, None, None
     for _ in range(count):
         cmd, size = struct.unpack_from("<II", d, pos)
         if cmd == 0x32:
             v = struct.unpack_from("<I", d, pos + 12)[0]
             minimum = f"{v >> 16}.{v >> 8 & 255}"
         elif cmd == 0x1D:
-            off, length = struct.unpack_from("<II", d, pos + 8)
-            magic, _, blobs = struct.unpack_from(">III", d, off)
+            off = struct.unpack_from("<I", d, pos + 8)[0]
+            blobs = struct.unpack_from(">I", d, off + 8)[0]
             for i in range(blobs):
-                at = struct.unpack_from(">I", d, off + 12 + 8 * i + 4)[0]
-                if struct.unpack_from(">I", d, off + at)[0] == 0xFADE0C02:
-                    flags = struct.unpack_from(">I", d, off + at + 12)[0]
-                    signed = "adhoc" if flags & 2 else "signed"
+                kind, at = struct.unpack_from(">II", d, off + 12 + 8 * i)
+                at += off
+                if kind != 0 or struct.unpack_from(">I", d, at)[0] != 0xFADE0C02:
+                    continue
+                flags, hash_at, _, special, slots, limit, hash_size, hash_type, _, page = struct.unpack_from(">IIIIIIBBBB", d, at + 12)
+                algorithm = {1: hashlib.sha1, 2: hashlib.sha256}[hash_type]
+                signed = "adhoc" if flags & 2 else "signed"
+                step = 1 << page
+                for n in range(slots):
+                    want = d[at + hash_at + n * hash_size:at + hash_at + (n + 1) * hash_size]
+                    if algorithm(d[n * step:min((n + 1) * step, limit)]).digest()[:hash_size] != want:
+                        signed = "bad"
+                        break
         pos += size
     print(f"minimum={minimum} signature={signed or 'none'}")
 

@@ -62,11 +62,16 @@ ensure_postgres() {
   if ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then export ZEFRYN_REQUIRE_POSTGRES=1; fi
 }
 
-# Installs the Debian packages that provide the named commands, for those that are missing; each argument is
-# COMMAND=PACKAGE.
+# Installs the Debian packages that provide the named commands (or files, given by their full path), for those
+# that are missing; each argument is COMMAND=PACKAGE or /PATH=PACKAGE.
 ensure_packages() {
   local missing=() pair
-  for pair in "$@"; do command -v "${pair%%=*}" >/dev/null 2>&1 || missing+=("${pair#*=}"); done
+  for pair in "$@"; do
+    case $pair in
+      /*) [ -e "${pair%%=*}" ] || missing+=("${pair#*=}") ;;
+      *) command -v "${pair%%=*}" >/dev/null 2>&1 || missing+=("${pair#*=}") ;;
+    esac
+  done
   [ ${#missing[@]} -gt 0 ] || return 0
   echo "Installing: ${missing[*]}"
   as_root apt-get update -qq
