@@ -44,10 +44,11 @@ if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 # and the macOS bundles' layout.
 skipped=0
 package_check() {
-  local what=$1 script=$2 log
+  local what=$1 script=$2 log start=$SECONDS
   log="$results/$(basename "$script").log"
   if "$script" > "$log" 2>&1; then
     grep '^ok: ' "$log"
+    echo "($what check: $((SECONDS - start)) s)"
     passed=$((passed + 1))
   else
     echo "$what check failed:"; tail -n 20 "$log"
