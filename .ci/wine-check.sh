@@ -11,7 +11,7 @@ cd "$(dirname "$0")/.."
 fail() { echo "FAIL: $*"; exit 1; }
 
 ensure_window_packages
-ensure_packages wine=wine /usr/lib/wine/wine64=wine64 xdotool=xdotool unzip=unzip python3=python3
+ensure_packages wine=wine /usr/lib/wine/wine64=wine64 xdotool=xdotool unzip=unzip python3=python3 tmux=tmux
 ./package.sh win-x64
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/Zefryn.Desktop/Zefryn.Desktop.csproj)
 zip=$PWD/out/packages/zefryn-$version-win-x64.zip
@@ -61,6 +61,21 @@ said=$(cd "$pkg" && wine ./Zefryn.exe --version 2>&1 | tr -d '\r') || fail "--ve
 out=$(cd "$pkg" && wine ./Zefryn.exe --frames x 2>&1 | tr -d '\r') && fail "a bad option was accepted"
 grep -q '^zefryn: ' <<<"$out" || fail "a bad option printed '$out'"
 echo "ok: under Wine --version says '$said' and a bad option is refused on the console"
+
+# Typed into a console: Wine's cmd in a terminal, read back off the screen. (Wine hands its console down to
+# windowed programs, so there the program finds its console already; on Windows it attaches to it.)
+session=zefryn-check-$$
+tmux new-session -d -s "$session" -x 160 -y 50 -c "$pkg" wine cmd
+seen=
+for _ in $(seq 60); do
+  screen=$(tmux capture-pane -p -t "$session")
+  if [ -z "$seen" ] && grep -q '>$' <<<"$screen"; then tmux send-keys -t "$session" 'start /wait Zefryn.exe --help' Enter; seen=typed; fi
+  grep -q 'Options with a value take it' <<<"$screen" && { seen=printed; break; }
+  sleep 0.5
+done
+tmux kill-session -t "$session" 2>/dev/null || true
+[ "$seen" = printed ] || fail "start /wait Zefryn.exe --help in a Wine console printed no usage: $screen"
+echo "ok: typed into a Wine console, start /wait Zefryn.exe --help prints the usage there"
 
 out=$(cd "$pkg" && wine ./Zefryn.exe --headless --frames 1800 --dt 0.0166667 --seed 7 --play --autoplay --stats "$(win "$root/stats.json")" 2>&1) \
   || fail "headless run under Wine exited with $?: $out"

@@ -13,18 +13,18 @@ internal static partial class ParentConsole
     private const uint AttachParentProcess = unchecked((uint)-1);
     private const int StdOutput = -11, StdError = -12;
     private const uint GenericRead = 0x80000000, GenericWrite = 0x40000000, ShareReadWrite = 3, OpenExisting = 3;
-    private const uint FileTypeUnknown = 0;
+    private const uint FileTypeDisk = 1, FileTypePipe = 3;
 
     /// <summary>Call before anything touches <see cref="Console"/>: it reads the standard handles once.</summary>
     public static void Attach()
     {
         if (!OperatingSystem.IsWindows()) return;
-        bool needOut = !Usable(GetStdHandle(StdOutput)), needErr = !Usable(GetStdHandle(StdError));
-        if (!needOut && !needErr) return;
+        bool outGiven = Redirected(GetStdHandle(StdOutput)), errGiven = Redirected(GetStdHandle(StdError));
+        if (outGiven && errGiven) return;
         // Fails when there is no parent console (started from Explorer or a shortcut): nothing to print to then.
         if (!AttachConsole(AttachParentProcess)) return;
-        if (needOut) Reopen(StdOutput);
-        if (needErr) Reopen(StdError);
+        if (!outGiven) Reopen(StdOutput);
+        if (!errGiven) Reopen(StdError);
     }
 
     private static void Reopen(int which)
@@ -33,8 +33,10 @@ internal static partial class ParentConsole
         if (handle != IntPtr.Zero && handle != new IntPtr(-1)) SetStdHandle(which, handle);
     }
 
-    private static bool Usable(IntPtr handle) =>
-        handle != IntPtr.Zero && handle != new IntPtr(-1) && GetFileType(handle) != FileTypeUnknown;
+    // A file or a pipe is where the caller wants the text. Anything else (none, or a console handle handed down
+    // that a windowed program cannot write to before it attaches) is replaced by the console's own output.
+    private static bool Redirected(IntPtr handle) =>
+        handle != IntPtr.Zero && handle != new IntPtr(-1) && GetFileType(handle) is FileTypeDisk or FileTypePipe;
 
     [LibraryImport("kernel32.dll", SetLastError = true)]
     [return: MarshalAs(UnmanagedType.Bool)]
