@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs what the tests need (the .NET SDK, Xvfb and Mesa for the window test), builds, runs every test
-# project, builds and tries the Linux player package, replays round records on an ARM64 build under emulation,
-# and ends with the totals alone on a line. Compiler errors and failing tests' messages are shown.
+# project, builds and tries the player packages, replays round records on an ARM64 build under emulation, and
+# ends with the totals alone on a line. Compiler errors and failing tests' messages are shown.
 set -uo pipefail
 cd "$(dirname "$0")"
 . ./.ci/setup.sh
@@ -39,21 +39,28 @@ for f in "$results"/*.trx; do
 done
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 
-# The Linux player package, built and started as a player would start it, counts as one more test.
-if .ci/package-check.sh > "$results/package.log" 2>&1; then
-  grep '^ok: ' "$results/package.log"
-  passed=$((passed + 1))
-else
-  echo "player package check failed:"; tail -n 20 "$results/package.log"
-  failed=$((failed + 1)); status=1
-fi
-# Golden and freshly flown rounds replayed by the ARM64 build under emulation, against x64: one more test.
-if .ci/arm64-replays.sh > "$results/arm64.log" 2>&1; then
-  grep '^ok: ' "$results/arm64.log"
-  passed=$((passed + 1))
-else
-  echo "ARM64 replay check failed:"; tail -n 20 "$results/arm64.log"
-  failed=$((failed + 1)); status=1
-fi
-echo "$passed passed, $failed failed"
+# The player packages, each built and tried as a player would, count as one test per check script: the Linux
+# folder, the Debian package (installed and removed with apt, so only as root), the Windows build under Wine
+# and the macOS bundles' layout.
+skipped=0
+package_check() {
+  local what=$1 script=$2 log start=$SECONDS
+  log="$results/$(basename "$script").log"
+  if "$script" > "$log" 2>&1; then
+    grep '^ok: ' "$log"
+    echo "($what check: $((SECONDS - start)) s)"
+    passed=$((passed + 1))
+  else
+    echo "$what check failed:"; tail -n 20 "$log"
+    failed=$((failed + 1)); status=1
+  fi
+}
+package_check "player package" .ci/package-check.sh
+if [ "$(id -u)" -eq 0 ]; then package_check "Debian package" .ci/deb-check.sh
+else echo "skipped: the Debian package check installs with apt and needs root"; skipped=$((skipped + 1)); fi
+package_check "Windows under Wine" .ci/wine-check.sh
+package_check "macOS bundle" .ci/mac-check.sh
+# Golden and freshly flown rounds replayed by the ARM64 build under emulation, against x64.
+package_check "ARM64 replay" .ci/arm64-replays.sh
+if [ "$skipped" -gt 0 ]; then echo "$passed passed, $failed failed, $skipped skipped"; else echo "$passed passed, $failed failed"; fi
 [ "$status" -eq 0 ] && [ "$failed" -eq 0 ]

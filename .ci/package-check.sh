@@ -22,7 +22,7 @@ player() { env -u DOTNET_ROOT -u DOTNET_HOST_PATH -u MSBuildExtensionsPath -u XD
   PATH="$root/empty-bin" HOME="$home" "$@"; }
 PATH="$root/empty-bin" command -v dotnet >/dev/null 2>&1 && fail "dotnet is still on the player's PATH"
 
-for f in Zefryn libraylib.so README.txt THIRD-PARTY.txt LICENSE-dotnet.txt install.sh assets/LICENSES.md; do
+for f in Zefryn libraylib.so README.txt LICENSE.txt THIRD-PARTY.txt LICENSE-dotnet.txt install.sh assets/LICENSES.md; do
   [ -e "$pkg/$f" ] || fail "the package lacks $f"
 done
 echo "ok: package holds the program, its native library, README, licences and install step"
@@ -52,11 +52,14 @@ echo "ok: window run under a virtual display, ${w}x${h} screenshot"
 
 (cd "$pkg" && HOME="$home" XDG_DATA_HOME= ./install.sh >/dev/null)
 entry=$home/.local/share/applications/zefryn.desktop
-[ -e "$home/.local/share/icons/hicolor/72x72/apps/zefryn.png" ] || fail "install.sh put no icon in place"
+for s in 16 24 32 48 64 128 256 512; do
+  [ -e "$home/.local/share/icons/hicolor/${s}x$s/apps/zefryn.png" ] || fail "install.sh put no ${s}x$s icon in place"
+done
 grep -qx "Exec=\"$pkg/Zefryn\"" "$entry" || fail "the menu entry does not start this package: $(grep Exec "$entry")"
 if command -v desktop-file-validate >/dev/null 2>&1; then desktop-file-validate "$entry" || fail "the menu entry is not valid"; fi
 "$home/.local/bin/zefryn" --version | grep -q '^Zefryn ' || fail "the zefryn command does not start the game"
 (cd "$pkg" && HOME="$home" XDG_DATA_HOME= ./install.sh --uninstall >/dev/null)
 [ ! -e "$entry" ] && [ ! -e "$home/.local/bin/zefryn" ] || fail "install.sh --uninstall left the entry or the command"
+[ -z "$(find "$home/.local/share/icons" -name zefryn.png)" ] || fail "install.sh --uninstall left icons"
 [ -e "$home/.local/share/zefryn/Zefryn.dat" ] || fail "install.sh --uninstall took the saved game"
 echo "ok: install.sh adds and removes the menu entry, icon and command for this user only"

@@ -61,3 +61,19 @@ ensure_postgres() {
   # Installed, so the PostgreSQL tests must run: a cluster that will not start is a failure, not a skip.
   if ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then export ZEFRYN_REQUIRE_POSTGRES=1; fi
 }
+
+# Installs the Debian packages that provide the named commands (or files, given by their full path), for those
+# that are missing; each argument is COMMAND=PACKAGE or /PATH=PACKAGE.
+ensure_packages() {
+  local missing=() pair
+  for pair in "$@"; do
+    case $pair in
+      /*) [ -e "${pair%%=*}" ] || missing+=("${pair#*=}") ;;
+      *) command -v "${pair%%=*}" >/dev/null 2>&1 || missing+=("${pair#*=}") ;;
+    esac
+  done
+  [ ${#missing[@]} -gt 0 ] || return 0
+  echo "Installing: ${missing[*]}"
+  as_root apt-get update -qq
+  as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+}

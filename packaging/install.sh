@@ -1,12 +1,13 @@
 #!/bin/sh
-# Adds Zefryn to this user's applications menu (a .desktop entry and its icon) and puts a "zefryn" command
+# Adds Zefryn to this user's applications menu (a .desktop entry and its icons) and puts a "zefryn" command
 # in ~/.local/bin, all pointing at the folder this script is in. No root needed. --uninstall takes them away.
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 data=${XDG_DATA_HOME:-$HOME/.local/share}
 case "$data" in /*) ;; *) data=$HOME/.local/share ;; esac
 entry=$data/applications/zefryn.desktop
-icon=$data/icons/hicolor/72x72/apps/zefryn.png
+icons=$data/icons/hicolor
+sizes="16 24 32 48 64 128 256 512"
 command=$HOME/.local/bin/zefryn
 
 refresh() {
@@ -15,7 +16,9 @@ refresh() {
 }
 
 if [ "${1:-}" = "--uninstall" ]; then
-  rm -f "$entry" "$icon"
+  rm -f "$entry"
+  # 72 px: the one icon earlier versions installed
+  for s in $sizes 72; do rm -f "$icons/${s}x$s/apps/zefryn.png"; done
   grep -q "^# zefryn launcher" "$command" 2>/dev/null && rm -f "$command"
   refresh
   echo "Zefryn is off the menu. Your saved games stay in $data/zefryn."
@@ -24,8 +27,11 @@ fi
 if [ $# -gt 0 ]; then echo "usage: $0 [--uninstall]" >&2; exit 2; fi
 
 [ -x "$here/Zefryn" ] || { echo "install.sh: no Zefryn program beside this script, in $here" >&2; exit 1; }
-mkdir -p "$(dirname "$entry")" "$(dirname "$icon")" "$(dirname "$command")"
-cp "$here/assets/sprites/plane_0.png" "$icon"
+mkdir -p "$(dirname "$entry")" "$(dirname "$command")"
+for s in $sizes; do
+  mkdir -p "$icons/${s}x$s/apps"
+  cp "$here/assets/icons/zefryn_$s.png" "$icons/${s}x$s/apps/zefryn.png"
+done
 # Exec takes a quoted path: the folder may have spaces in its name.
 quoted=$(printf '%s' "$here/Zefryn" | sed 's/[\\"`$]/\\&/g')
 cat > "$entry" <<DESKTOP

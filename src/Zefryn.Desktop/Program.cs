@@ -13,6 +13,7 @@ internal static class Program
 
     internal static int Main(string[] args)
     {
+        ParentConsole.Attach();
         var cl = CommandLine.Parse(args, out var error);
         if (error is null && !cl.Help && !cl.Version)
             error = (cl.StatsPath is { } stats ? OutputPath.Problem("--stats", stats) : null)

@@ -3,29 +3,43 @@ using Zefryn.Engine;
 
 namespace Zefryn.Desktop.Window;
 
-/// <summary>The window's icon: the game's first plane, the same picture the Linux menu entry shows.</summary>
-internal static class WindowIcon
+/// <summary>
+/// The window's icon, the same pictures the packages give the desktop: every size up to 256 px, so the window
+/// system takes a sharp one for the title bar, the task switcher and the dock instead of scaling one picture.
+/// </summary>
+internal static unsafe class WindowIcon
 {
-    /// <summary>The icon, relative to the assets folder.</summary>
-    public const string RelativePath = "sprites/plane_0.png";
+    /// <summary>The sizes handed to the window; 512 px only serves the packages' icon files.</summary>
+    public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256];
 
-    /// <summary>Sets the icon; a missing picture only costs the icon. The window system takes its own copy.</summary>
+    /// <summary>One icon picture, relative to the assets folder.</summary>
+    public static string RelativePath(int size) => $"icons/zefryn_{size}.png";
+
+    /// <summary>Sets the icon from the pictures there are; a missing or unreadable one only costs that size.</summary>
     public static void Apply(string assetsRoot, ILog log)
     {
-        var file = Path.Combine(assetsRoot, RelativePath);
-        if (!File.Exists(file))
+        var images = new Image[Sizes.Length];
+        int count = 0;
+        foreach (int size in Sizes)
         {
-            log.Warning("No window icon: " + file + " is missing.");
-            return;
+            var file = Path.Combine(assetsRoot, RelativePath(size));
+            if (!File.Exists(file))
+            {
+                log.Warning("Window icon: " + file + " is missing.");
+                continue;
+            }
+            var image = Raylib.LoadImage(file);
+            if (!Raylib.IsImageValid(image))
+            {
+                log.Warning("Window icon: " + file + " is not a readable picture.");
+                continue;
+            }
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8); // the only format the window system takes
+            images[count++] = image;
         }
-        var image = Raylib.LoadImage(file);
-        if (!Raylib.IsImageValid(image))
-        {
-            log.Warning("No window icon: " + file + " is not a readable picture.");
-            return;
-        }
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8); // the only format the window system takes
-        Raylib.SetWindowIcon(image);
-        Raylib.UnloadImage(image);
+        if (count == 0) return;
+        // The window system takes its own copies.
+        fixed (Image* first = images) Raylib.SetWindowIcons(first, count);
+        for (int i = 0; i < count; i++) Raylib.UnloadImage(images[i]);
     }
 }

@@ -95,7 +95,8 @@ public sealed class AssetLibrary
     }
 
     /// <summary>
-    /// The assets folder: "assets" beside the program when there is one, else the first "assets" folder
+    /// The assets folder: "assets" beside the program when there is one, else in the Resources folder of the
+    /// macOS application bundle the program sits in (Contents/MacOS beside Contents/Resources), else the first "assets" folder
     /// holding <paramref name="marker"/> found walking up from the current directory (a run from the source
     /// tree). Null when neither exists.
     /// </summary>
@@ -106,6 +107,8 @@ public sealed class AssetLibrary
     {
         string beside = Path.Combine(programDirectory, "assets");
         if (Directory.Exists(beside)) return Path.GetFullPath(beside);
+        string bundled = Path.Combine(programDirectory, "..", "Resources", "assets");
+        if (File.Exists(Path.Combine(bundled, marker))) return Path.GetFullPath(bundled);
         for (var dir = new DirectoryInfo(startDirectory); dir is not null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "assets");

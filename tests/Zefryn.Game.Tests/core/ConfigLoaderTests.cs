@@ -127,6 +127,21 @@ public sealed class ConfigLoaderTests : IDisposable
         Assert.Equal(Path.GetFullPath(dir.File("program/assets")), AssetLibrary.FindRoot(marker, program, deep));
     }
 
+    [Fact]
+    public void In_an_application_bundle_the_assets_are_taken_from_its_resources()
+    {
+        string macos = Directory.CreateDirectory(dir.File("Zefryn.app/Contents/MacOS")).FullName;
+        string elsewhere = Directory.CreateDirectory(dir.File("home")).FullName;
+        string marker = "config/ManageVariablesContainer.json";
+        Directory.CreateDirectory(dir.File("Zefryn.app/Contents/Resources/assets"));
+        // A Resources folder without the game's configuration is somebody else's.
+        Assert.Null(AssetLibrary.FindRoot(marker, macos, elsewhere));
+
+        Directory.CreateDirectory(dir.File("Zefryn.app/Contents/Resources/assets/config"));
+        File.WriteAllText(dir.File("Zefryn.app/Contents/Resources/assets/" + marker), "{}");
+        Assert.Equal(Path.GetFullPath(dir.File("Zefryn.app/Contents/Resources/assets")), AssetLibrary.FindRoot(marker, macos, elsewhere));
+    }
+
     /// <summary>Two pictures, one sound, a configuration naming them (a.png is 30x10 pixels; s.wav two seconds).</summary>
     private void WriteTinyAssets()
     {
