@@ -50,11 +50,22 @@ public class XDisplayTests
     public void A_local_display_answers_on_its_abstract_socket()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "abstract sockets are Linux's");
-        // A display number no server here uses, whose file socket does not exist either.
-        int number = Enumerable.Range(40000 + Environment.ProcessId % 1000, 1000).First(n => !File.Exists("/tmp/.X11-unix/X" + n));
+        // A display number no server here uses, whose file socket does not exist either; the bind itself tells
+        // whether another process (another test run) holds that abstract name already.
+        int number = 0;
         using (var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
         {
-            server.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + number));
+            foreach (int n in Enumerable.Range(40000 + Environment.ProcessId % 1000, 1000).Where(n => !File.Exists("/tmp/.X11-unix/X" + n)))
+            {
+                try
+                {
+                    server.Bind(new UnixDomainSocketEndPoint("\0/tmp/.X11-unix/X" + n));
+                    number = n;
+                    break;
+                }
+                catch (SocketException e) when (e.SocketErrorCode == SocketError.AddressAlreadyInUse) { }
+            }
+            Assert.NotEqual(0, number);
             server.Listen(4);
             Assert.Null(X11Display.Problem(":" + number));
             Assert.Null(X11Display.Problem("unix:" + number + ".0"));
