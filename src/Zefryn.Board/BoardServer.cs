@@ -26,6 +26,8 @@ public static class BoardServer
         });
         builder.Services.AddSingleton(sp => OpenDatabase(sp.GetRequiredService<IOptions<BoardOptions>>().Value));
         builder.Services.AddSingleton(sp => new BoardStore(sp.GetRequiredService<BoardDatabase>()));
+        builder.Services.AddSingleton(sp => new PageQueries(sp.GetRequiredService<BoardDatabase>()));
+        builder.Services.AddSingleton<FlightPictures>();
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddRateLimiter(o => ConfigureLimits(o, builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions()));
         adjust?.Invoke(builder);
@@ -40,6 +42,7 @@ public static class BoardServer
         });
         app.UseRateLimiter();
         BoardEndpoints.Map(app);
+        WebPages.Map(app);
 
         var db = app.Services.GetRequiredService<BoardDatabase>();
         Migrations.ApplyAsync(db, CancellationToken.None).GetAwaiter().GetResult();
