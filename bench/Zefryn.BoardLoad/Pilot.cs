@@ -9,23 +9,16 @@ internal static class Pilot
     internal static List<FlownRound> Fly(int rounds, int seed)
     {
         var recorded = new List<RecordedRound>();
-        try
+        var session = GameSession.Create(new SessionOptions
         {
-            var session = GameSession.Create(new SessionOptions
-            {
-                Seed = seed, Platform = ReplayPlatform.Services(), Content = ReplayContent.Create(1), Autoplay = true, Play = true,
-            });
-            session.RoundRecorded += recorded.Add;
-            var jitter = new Random(seed);
-            for (long frame = 0; recorded.Count < rounds; frame++)
-            {
-                session.Frame(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
-                if (frame > (long)rounds * 60 * 600) throw new InvalidOperationException("the pilot stopped finishing rounds");
-            }
-        }
-        finally
+            Seed = seed, Platform = ReplayPlatform.Services(), Content = ReplayContent.Create(1), Autoplay = true, Play = true,
+        });
+        session.RoundRecorded += recorded.Add;
+        var jitter = new Random(seed);
+        for (long frame = 0; recorded.Count < rounds; frame++)
         {
-            GameSingletons.Reset();
+            session.Frame(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
+            if (frame > (long)rounds * 60 * 600) throw new InvalidOperationException("the pilot stopped finishing rounds");
         }
         RoundReplay.Run(RoundRecordFile.Write(recorded[0].Record)); // warm up before timing
         var list = new List<FlownRound>();

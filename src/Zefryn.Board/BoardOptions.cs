@@ -15,7 +15,7 @@ public sealed class BoardOptions
     /// <summary>Most frames a round record may hold: an hour at 240 frames a second.</summary>
     public int MaxRecordFrames { get; set; } = 864_000;
 
-    /// <summary>Replays one server runs at once, each in its own copy of the game (at most one per core).</summary>
+    /// <summary>Replays one server runs at once, each in a game world of its own (at most one per core).</summary>
     public int ReplayThreads { get; set; } = Environment.ProcessorCount;
 
     /// <summary>Most entries one top list returns.</summary>

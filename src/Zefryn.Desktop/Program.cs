@@ -6,7 +6,7 @@ namespace Zefryn.Desktop;
 
 internal static class Program
 {
-    internal const string NotSavingNotice = "Another copy of the game is running: playing without saving";
+    internal const string NotSavingNotice = DataFolderLock.TakenNotice;
 
     /// <summary>The run went through, but a file it was asked to write at the end (--stats, --screenshot) could not be written.</summary>
     internal const int ExitOutputFailed = 4;
@@ -44,7 +44,7 @@ internal static class Program
         // changes nothing there, so it claims nothing and only appends.
         bool claims = cl.WatchPlace is null && cl.ReplayPath is null;
         using var folderLock = claims ? DataFolderLock.Take(dataDir) : null;
-        using var log = DesktopLog.Open(dataDir, cl.Verbose, Console.Error, shared: folderLock is not { TakenByOther: false });
+        using var log = DesktopLog.Open(dataDir, cl.Verbose, Console.Error, shared: folderLock is not { Held: true });
         log.Info("Zefryn " + VersionText() + " starting; data folder " + dataDir);
         return CrashGuard.Run(log, () => Run(cl, dataDir, log, folderLock));
     }
@@ -82,6 +82,11 @@ internal static class Program
                 return 1;
             }
             if (cl.Headless) return HeadlessReplay.Run(cl, replay, Console.Out, Console.Error);
+            if (SimulationRules.Refusal(replay) is { } refused)
+            {
+                log.Error("Cannot watch: " + refused);
+                return 1;
+            }
         }
         else if (cl.ReplayPath is { } replayPath)
         {
@@ -93,6 +98,12 @@ internal static class Program
             }
             // A headless replay needs no assets: the round does not depend on pictures or sounds.
             if (cl.Headless) return HeadlessReplay.Run(cl, replay, Console.Out, Console.Error);
+            // The window refuses what the headless replay refuses, before anything is drawn.
+            if (SimulationRules.Refusal(replay) is { } refused)
+            {
+                log.Error("Cannot replay: " + refused);
+                return 1;
+            }
         }
         string assetsRoot;
         try
@@ -130,13 +141,13 @@ internal static class Program
         }
         var folderLock = claimed ?? throw new InvalidOperationException("A game run claims the data folder before it starts.");
         var notices = new DesktopNotices();
-        if (folderLock.TakenByOther)
+        if (folderLock.Notice is { } notSaving)
         {
-            log.Warning(NotSavingNotice + $" (it owns the data folder {dataDir}).");
-            notices.Post(new DesktopNotice(NotSavingNotice, null));
+            log.Warning(folderLock.LogLine!);
+            notices.Post(new DesktopNotice(notSaving, null));
         }
-        else if (folderLock.Held) DiskFileStorage.RemoveLeftovers(dataDir);
-        var files = new DiskFileStorage(canWrite: !folderLock.TakenByOther);
+        else DiskFileStorage.RemoveLeftovers(dataDir);
+        var files = new DiskFileStorage(canWrite: folderLock.CanSave);
         var desktop = new DesktopServices(log, notices);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
         using var house = new HouseServices(dataDir, files, log, board: BoardAddress(cl, deviceSettings.Current, log), playerName: deviceSettings.Current.PlayerName);
@@ -165,11 +176,27 @@ internal static class Program
         var switcher = new Window.SessionSwitch(
             audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, play: false))),
             (audio, record) => GameSession.Create(ReplayOptions(audio, record)));
-        switcher.PickListed = place => house.WatchListed(place, switcher.Watch);
+        void WatchIfPlayable(RoundRecord record)
+        {
+            if (SimulationRules.Refusal(record) is not { } refused)
+            {
+                switcher.Watch(record);
+                return;
+            }
+            log.Warning("Cannot watch the round: " + refused);
+            notices.Post(new DesktopNotice("This round cannot be replayed by this game", null));
+        }
+        switcher.PickListed = place => house.WatchListed(place, WatchIfPlayable);
         var archive = house.BestRound.Archive;
         house.Screen.OfferWatch(() => archive.HasBest, () =>
         {
-            if (archive.ReadBest(out var problem) is not { } best)
+            var best = archive.ReadBest(out var problem);
+            if (best is not null && SimulationRules.Refusal(best) is { } refused)
+            {
+                best = null;
+                problem = refused;
+            }
+            if (best is null)
             {
                 log.Warning("Cannot watch the best round: " + problem);
                 return problem;

@@ -8,7 +8,7 @@ namespace Zefryn.Engine;
 /// start pass → physics steps (each: start pass, physics hooks, bodies move, contacts) → start pass →
 /// frame steps → scheduled calls and sequences → list compaction → pending scene load.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     private double accumulator;
     private long nextSerial;
@@ -27,6 +27,7 @@ public sealed class World
         Ui = new UiEvents(Renderer);
         Focus = new UiFocus(Renderer, Ui);
         Scenes = new SceneDirector(this);
+        BecomeAmbient(this);
     }
 
     public FrameClock Time { get; }
@@ -64,6 +65,7 @@ public sealed class World
     /// <summary>Runs <paramref name="build"/> as one batch: its objects are created and enabled together when it ends.</summary>
     public void Build(Action build)
     {
+        using var scope = Enter();
         Lifecycle.BeginBatch();
         try { build(); }
         finally { Lifecycle.EndBatch(); }
@@ -85,6 +87,7 @@ public sealed class World
         Physics.Reserve(census);
         Renderer.Reserve(census);
         Lifecycle.RootAdded(copy);
+        using var scope = Enter();
         Lifecycle.ObjectArrived(copy);
         return copy;
     }
@@ -168,6 +171,7 @@ public sealed class World
     public void Tick(float deltaTime)
     {
         if (deltaTime < 0f || float.IsNaN(deltaTime)) throw new ArgumentOutOfRangeException(nameof(deltaTime));
+        using var scope = Enter();
         Time.BeginFrame(deltaTime);
         Lifecycle.RunPendingStarts();
 
@@ -196,7 +200,11 @@ public sealed class World
     }
 
     /// <summary>Draws the current state.</summary>
-    public void Render(IDrawBackend backend) => Renderer.Render(backend, Focus);
+    public void Render(IDrawBackend backend)
+    {
+        using var scope = Enter();
+        Renderer.Render(backend, Focus);
+    }
 
     /// <summary>The first active camera, if any.</summary>
     public Camera? MainCamera => Renderer.MainCamera();

@@ -7,9 +7,7 @@ namespace Zefryn.Board.Tests;
 
 /// <summary>
 /// The server with the game's own replay: a report stands only when replaying its record gives the score.
-/// One collection, as flying a round and replaying one both use the game's static singletons.
 /// </summary>
-[Collection("game")]
 public sealed class RealReplayTests : IDisposable
 {
     private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("zefryn-board-replay-");
@@ -62,25 +60,13 @@ public sealed class RealReplayTests : IDisposable
         await using var host = await StartAsync();
         var players = new List<Player>();
         for (int i = 0; i < rounds.Count; i++) players.Add(await host.RegisterAsync($"Pilot {i}"));
-        // While the server replays, this thread flies on in its own copy of the game: neither may disturb the other.
+        // While the server replays, this thread flies on in a game of its own: neither may disturb the other.
         var sending = Task.WhenAll(rounds.Select((r, i) => Task.Run(() => Send(host, players[i], r.Outcome.Score, RoundRecordFile.Write(r.Record)))));
         var meanwhile = FlownRounds.Fly(rounds: 1, seed: 13)[0];
         Assert.All(await sending, a => Assert.Equal(HttpStatusCode.Created, a.Status));
         Assert.Equal(rounds[0].Outcome.FinalStateHash, meanwhile.Outcome.FinalStateHash);
         var listed = (await host.TopAsync()).ToDictionary(e => e.GetProperty("name").GetString()!, e => (int)e.GetProperty("score").GetInt64());
         Assert.Equal(Enumerable.Range(0, rounds.Count).ToDictionary(i => $"Pilot {i}", i => rounds[i].Outcome.Score), listed);
-    }
-
-    [Fact]
-    public void Each_copy_of_the_game_has_assemblies_of_its_own()
-    {
-        var a = new GameCopy("a");
-        var b = new GameCopy("b");
-        Assert.NotSame(typeof(RoundReplay).Assembly, a.Game);
-        Assert.NotSame(a.Game, b.Game);
-        var round = FlownRounds.Fly(rounds: 1, seed: 2)[0];
-        var r = a.Replay(RoundRecordFile.Write(round.Record), CancellationToken.None);
-        Assert.Equal((true, round.Outcome.Score, round.Outcome.TraceHash), (r.Ok, r.Score, r.TraceHash));
     }
 
     [Fact]

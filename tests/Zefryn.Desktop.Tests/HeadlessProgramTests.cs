@@ -3,7 +3,7 @@ using Zefryn.Desktop;
 
 namespace Zefryn.Desktop.Tests;
 
-/// <summary>The program end to end, without a window. Runs in one collection: the game keeps static singletons.</summary>
+/// <summary>The program end to end, without a window. One collection: a run takes over the console and the crash hook, both the process's own.</summary>
 [Collection("program")]
 public class HeadlessProgramTests
 {

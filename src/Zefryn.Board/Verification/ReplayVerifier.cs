@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.Extensions.Options;
 using Zefryn.Game;
 
@@ -12,8 +11,6 @@ namespace Zefryn.Board;
 internal sealed class ReplayVerifier : IRoundVerifier
 {
     private readonly int maxFrames;
-    private readonly ConcurrentBag<GameCopy> idle = new();
-    private int made;
 
     public ReplayVerifier(IOptions<BoardOptions> options)
     {
@@ -23,11 +20,8 @@ internal sealed class ReplayVerifier : IRoundVerifier
 
     public int RulesVersion => SimulationRules.Version;
 
-    /// <summary>One copy of the game per replay running at once (the gate admits no more than this).</summary>
+    /// <summary>Replays running at once, each in a world of its own (the gate admits no more than this).</summary>
     public int Parallelism { get; }
-
-    /// <summary>Copies of the game made so far.</summary>
-    internal int Copies => Volatile.Read(ref made);
 
     public RoundCheck Replay(byte[] record, CancellationToken ct)
     {
@@ -42,17 +36,7 @@ internal sealed class ReplayVerifier : IRoundVerifier
         }
         if (parsed.Frames.Length > maxFrames)
             return RoundCheck.Refused($"the round has {parsed.Frames.Length} frames; this board replays rounds of at most {maxFrames}");
-        // The game keeps its state in static fields: each replay runs in a copy of the game no other replay is using.
-        var copy = idle.TryTake(out var free) ? free : new GameCopy("replay-" + Interlocked.Increment(ref made));
-        GameCopy.Outcome r;
-        try
-        {
-            r = copy.Replay(record, ct);
-        }
-        finally
-        {
-            idle.Add(copy);
-        }
+        var r = RoundReplay.Run(parsed, stop: ct);
         if (!r.Ok) return RoundCheck.Refused(r.Error!);
         if (!r.GameOver) return RoundCheck.Refused("the record ends before the round does");
         // The trace follows the whole flight, so the same round sent twice (even with inputs that change

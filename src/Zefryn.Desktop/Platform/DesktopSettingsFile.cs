@@ -6,56 +6,43 @@ namespace Zefryn.Desktop;
 /// <summary>
 /// Reads and writes "settings.json" in the data folder, the desktop's own settings beside the game's save
 /// file (which never holds them). A value of the wrong kind or out of range is named in a warning and
-/// replaced by its default or its nearest allowed value; a file that is not JSON at all (or far too large to be
-/// ours) is kept aside under a time-stamped name and the defaults are used. A file that cannot be read is left
-/// as it is and not written over in this run. Writes go through the platform's durable write. Nothing here throws.
+/// replaced by its default or its nearest allowed value. The file itself is a <see cref="KeptFile"/>: one that
+/// is not JSON at all (or far too large to be ours) is kept aside under a time-stamped name and the defaults
+/// are used; one that cannot be read is left as it is and not written over in this run. Nothing here throws.
 /// </summary>
 internal sealed class DesktopSettingsFile
 {
     internal const string FileName = "settings.json";
     internal const long MaxFileBytes = 64 * 1024;
 
-    private readonly string dataDir;
-    private readonly IFileStorage files;
     private readonly ILog log;
-    private bool leftAlone;
+    private readonly KeptFile file;
 
     internal DesktopSettingsFile(string dataDir, IFileStorage files, ILog log)
     {
-        this.dataDir = dataDir;
-        this.files = files;
         this.log = log;
+        FilePath = Path.Combine(dataDir, FileName);
+        file = new KeptFile(files, log, FilePath, MaxFileBytes, "The settings file", "the defaults are used", text: true);
     }
 
-    internal string FilePath => Path.Combine(dataDir, FileName);
+    internal string FilePath { get; }
 
-    internal DesktopSettings Load()
+    internal DesktopSettings Load() => file.Read(Decode) ?? new DesktopSettings();
+
+    private DesktopSettings? Decode(ReadOnlyMemory<byte> bytes, out string problem)
     {
-        var path = FilePath;
-        var stored = files.Read(path, MaxFileBytes);
-        switch (stored.Status)
-        {
-            case StoredFileStatus.Missing:
-                return new DesktopSettings();
-            case StoredFileStatus.Unreadable:
-                leftAlone = true;
-                log.Warning($"The settings in {path} could not be read ({stored.Problem}); the file is left as it is and the defaults are used for this run.");
-                return new DesktopSettings();
-            case StoredFileStatus.TooLarge:
-                KeepAside(path, stored.Problem);
-                return new DesktopSettings();
-        }
+        problem = "";
         try
         {
-            using var doc = JsonDocument.Parse(stored.Bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold an object");
-            return Read(doc.RootElement, path);
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object) return Read(doc.RootElement, FilePath);
+            problem = "the file does not hold an object";
         }
         catch (JsonException e)
         {
-            KeepAside(path, e.Message);
-            return new DesktopSettings();
+            problem = e.Message;
         }
+        return null;
     }
 
     private DesktopSettings Read(JsonElement root, string path)
@@ -99,31 +86,9 @@ internal sealed class DesktopSettingsFile
         return fallback;
     }
 
-    private void KeepAside(string path, string problem)
-    {
-        if (!files.CanWrite)
-        {
-            leftAlone = true;
-            log.Warning($"The settings in {path} are damaged ({problem}); another running copy owns the folder, so the defaults are used.");
-            return;
-        }
-        try
-        {
-            string aside = KeptAside.Move(files, path, DateTime.UtcNow);
-            log.Warning($"The settings in {path} are damaged ({problem}); the file was kept as {aside} and the defaults are used.");
-        }
-        catch (IOException e)
-        {
-            leftAlone = true;
-            log.Warning($"The settings in {path} are damaged ({problem}) and could not be kept aside ({e.Message}); the defaults are used.");
-        }
-    }
-
     /// <summary>Writes the settings; false (with a warning) when the file could not be written.</summary>
     internal bool Save(DesktopSettings s)
     {
-        if (leftAlone || !files.CanWrite) return false; // said when the file was met or the folder was taken
-        var path = FilePath;
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -136,15 +101,6 @@ internal sealed class DesktopSettingsFile
             if (s.PlayerName is not null) w.WriteString("playerName", s.PlayerName);
             w.WriteEndObject();
         }
-        try
-        {
-            files.Write(path, buffer.WrittenSpan);
-            return true;
-        }
-        catch (IOException e)
-        {
-            log.Warning($"The settings could not be written to {path} ({e.Message}).");
-            return false;
-        }
+        return file.Write(buffer.WrittenSpan);
     }
 }

@@ -69,7 +69,8 @@ internal sealed class DiskFileStorage : IFileStorage
     {
         switch (FileKind.Of(path, out _))
         {
-            case FileKindResult.Missing: return StoredFile.Missing;
+            // A link to nowhere may name a file on a disk not mounted yet: it is not a first run.
+            case FileKindResult.Missing: return FileKind.IsLink(path) ? StoredFile.Unreadable(NowhereProblem(path)) : StoredFile.Missing;
             case FileKindResult.Directory: return StoredFile.Unreadable("it is a folder, not a file");
             case FileKindResult.NotRegular: return StoredFile.Unreadable("it is not a regular file");
         }
@@ -211,19 +212,33 @@ internal sealed class DiskFileStorage : IFileStorage
         if (!CanWrite) throw new IOException("another running copy of the game owns the data folder");
     }
 
-    /// <summary>The file a chain of links ends at, or the path itself; a link that goes nowhere names the file to create.</summary>
+    /// <summary>
+    /// The file a chain of links ends at, or the path itself. A link is followed only to a file that is there:
+    /// one that goes nowhere is left as it is (creating its target would make folders anywhere the link points).
+    /// </summary>
     private static string Target(string path)
     {
         if (!FileKind.IsLink(path)) return path;
+        FileSystemInfo? final;
         try
         {
-            var final = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
-            return final is null ? path : final.FullName;
+            final = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
         }
         catch (IOException)
         {
             return path; // a loop of links: the write fails on it with the system's own message
         }
+        if (final is null) return path;
+        if (FileKind.Of(final.FullName, out _) == FileKindResult.Missing) throw new IOException(NowhereProblem(path) + "; it is left as it is");
+        return final.FullName;
+    }
+
+    private static string NowhereProblem(string path)
+    {
+        string? to = null;
+        try { to = new FileInfo(path).LinkTarget; }
+        catch (IOException) { }
+        return $"it is a link to {to ?? "a file"}, which is not there";
     }
 
     // No lambdas here: one capturing a local of the write would be allocated on every save, failing or not.

@@ -10,10 +10,11 @@ namespace Zefryn.Desktop;
 /// the ten highest distinct scores, each with the day it was first reported. The game reports its best
 /// score at every game over, so the list reads as the history of records.
 ///
-/// The file is small by construction, so one larger than <see cref="MaxFileBytes"/> is not ours: like a file
-/// that does not parse, it is moved aside under a time-stamped name and the book starts empty. A file that
-/// cannot be read at all is left as it is and never written over in this run; scores are then kept in memory
-/// only. Loading is linear in the file's size: each board keeps its best ten as it is read. Nothing here throws.
+/// The file is a <see cref="KeptFile"/>, small by construction, so one larger than <see cref="MaxFileBytes"/> is
+/// not ours: like a file that does not parse, it is moved aside under a time-stamped name and the book starts
+/// empty. A file that cannot be read at all is left as it is and never written over in this run; scores are then
+/// kept in memory only. Loading is linear in the file's size: each board keeps its best ten as it is read.
+/// Nothing here throws.
 /// </summary>
 internal sealed class LocalScoreBook
 {
@@ -27,22 +28,18 @@ internal sealed class LocalScoreBook
 
     internal readonly record struct Entry(long Score, DateOnly Date);
 
-    private readonly string dataDir;
-    private readonly IFileStorage files;
-    private readonly ILog log;
+    private readonly KeptFile file;
     private readonly Func<DateTime> now;
     private Dictionary<string, List<Entry>>? boards;
-    private bool leftAlone;
 
     internal LocalScoreBook(string dataDir, IFileStorage files, ILog log, Func<DateTime>? now = null)
     {
-        this.dataDir = dataDir;
-        this.files = files;
-        this.log = log;
+        FilePath = Path.Combine(dataDir, FileName);
+        file = new KeptFile(files, log, FilePath, MaxFileBytes, "The local scores file", "the scores start afresh", text: true);
         this.now = now ?? (() => DateTime.Now);
     }
 
-    internal string FilePath => Path.Combine(dataDir, FileName);
+    internal string FilePath { get; }
 
     internal IReadOnlyList<Entry> Top(string board) =>
         Boards.TryGetValue(board, out var list) ? list : Array.Empty<Entry>();
@@ -88,55 +85,24 @@ internal sealed class LocalScoreBook
 
     private Dictionary<string, List<Entry>> Boards => boards ??= Load();
 
-    private Dictionary<string, List<Entry>> Load()
-    {
-        var path = FilePath;
-        var stored = files.Read(path, MaxFileBytes);
-        switch (stored.Status)
-        {
-            case StoredFileStatus.Missing:
-                return new();
-            case StoredFileStatus.Unreadable:
-                leftAlone = true;
-                log.Warning($"The local scores in {path} cannot be read ({stored.Problem}); the file is left as it is and this run keeps its scores in memory only.");
-                return new();
-            case StoredFileStatus.TooLarge:
-                KeepAside(path, stored.Problem);
-                return new();
-        }
-        try
-        {
-            return Parse(stored.Bytes);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
-        {
-            KeepAside(path, e.Message);
-            return new();
-        }
-    }
+    private Dictionary<string, List<Entry>> Load() => file.Read(Decode) ?? new();
 
-    private void KeepAside(string path, string problem)
+    private static Dictionary<string, List<Entry>>? Decode(ReadOnlyMemory<byte> bytes, out string problem)
     {
-        if (!files.CanWrite)
-        {
-            leftAlone = true;
-            log.Warning($"The local scores in {path} are damaged ({problem}); another running copy owns the folder, so the file is left as it is.");
-            return;
-        }
+        problem = "";
         try
         {
-            string aside = KeptAside.Move(files, path, DateTime.UtcNow);
-            log.Warning($"The local scores in {path} are damaged ({problem}); the file was kept as {aside} and the scores start afresh.");
+            return Parse(bytes);
         }
-        catch (IOException e)
+        catch (JsonException e)
         {
-            leftAlone = true;
-            log.Warning($"The local scores in {path} are damaged ({problem}) and could not be kept aside ({e.Message}); the file is left as it is and this run keeps its scores in memory only.");
+            problem = e.Message;
+            return null;
         }
     }
 
     // Shape: { "leaderboards": { "<id>": [ { "score": 45, "date": "2025-06-01" }, ... ] } }
-    private static Dictionary<string, List<Entry>> Parse(byte[] bytes)
+    private static Dictionary<string, List<Entry>> Parse(ReadOnlyMemory<byte> bytes)
     {
         using var doc = JsonDocument.Parse(bytes);
         var result = new Dictionary<string, List<Entry>>();
@@ -156,8 +122,6 @@ internal sealed class LocalScoreBook
 
     private bool Save()
     {
-        if (leftAlone || !files.CanWrite) return false; // already said, when the file was met or the folder was taken
-        var path = FilePath;
         var buffer = new ArrayBufferWriter<byte>(1024);
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -178,15 +142,6 @@ internal sealed class LocalScoreBook
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        try
-        {
-            files.Write(path, buffer.WrittenSpan);
-            return true;
-        }
-        catch (IOException e)
-        {
-            log.Warning($"The local scores could not be written to {path} ({e.Message}).");
-            return false;
-        }
+        return file.Write(buffer.WrittenSpan);
     }
 }

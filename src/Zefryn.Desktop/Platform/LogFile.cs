@@ -50,6 +50,15 @@ internal sealed class LogFile : IDisposable
     {
         Directory.CreateDirectory(folder);
         var log = new LogFile(System.IO.Path.Combine(folder, FileName), maxBytes, shared ? "[pid " + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "] " : null);
+        // Kept like every other file: something that is not a regular file is left alone (opening a FIFO to
+        // append would wait for a reader forever), and a link is never followed to make a file.
+        switch (FileKind.Of(log.Path, out _))
+        {
+            case FileKindResult.Directory or FileKindResult.NotRegular:
+                throw new IOException($"{log.Path} is not a regular file; it is left as it is");
+            case FileKindResult.Missing when FileKind.IsLink(log.Path):
+                throw new IOException($"{log.Path} is a link to a file that is not there; it is left as it is");
+        }
         if (!shared && File.Exists(log.Path) && new FileInfo(log.Path).Length > maxBytes) log.Rotate();
         LogSink.Open(log.Path).Dispose(); // fails here, once, when the folder cannot be written
         log.open = true;

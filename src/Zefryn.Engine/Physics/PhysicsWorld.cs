@@ -201,11 +201,10 @@ internal sealed class PhysicsWorld
     {
         var comps = receiver.ComponentList;
         int n = comps.Count;
+        // The re-check before each hook: switching an object off clears its components' enabled flags at once,
+        // so a receiver that an earlier hook (its own or the other side's) switched off hears nothing more.
         for (int k = 0; k < n; k++)
-        {
-            if (!receiver.ActiveInHierarchy) return;
             if (comps[k] is ITriggerContact hook && comps[k].enabledNow) hook.OnTriggerContact(other);
-        }
     }
 
     private void BuildShapes()

@@ -40,6 +40,7 @@ public sealed class SceneDirector
     {
         if (!builders.TryGetValue(name, out var build)) throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
         pendingName = null;
+        using var scope = world.Enter();
         world.Lifecycle.UnloadScene();
         world.Physics.ForgetDestroyed();
         world.Renderer.ForgetDestroyed();

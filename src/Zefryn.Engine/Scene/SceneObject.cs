@@ -77,6 +77,7 @@ public sealed class SceneObject
         if (World is null) return;
         bool isActive = ActiveInHierarchy;
         if (wasActive == isActive) return;
+        using var scope = World.Enter();
         if (isActive) World.Lifecycle.Activate(this);
         else World.Lifecycle.Deactivate(this);
     }
@@ -89,7 +90,9 @@ public sealed class SceneObject
     {
         component.Attach(this);
         components.Add(component);
-        World?.Lifecycle.ComponentAdded(component);
+        if (World is null) return component;
+        using var scope = World.Enter();
+        World.Lifecycle.ComponentAdded(component);
         return component;
     }
 
@@ -127,6 +130,7 @@ public sealed class SceneObject
         }
         if (World is not null && wasActive != ActiveInHierarchy)
         {
+            using var scope = World.Enter();
             if (ActiveInHierarchy) World.Lifecycle.Activate(this);
             else World.Lifecycle.Deactivate(this);
         }

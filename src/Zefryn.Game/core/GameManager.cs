@@ -10,7 +10,11 @@ namespace Zefryn.Game;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public static GameManager? instance;
+    public static GameManager? instance
+    {
+        get => GameSlots.Current?.gameManager;
+        set => GameSlots.For(value).gameManager = value;
+    }
 
     private GameData? data;
 

@@ -8,7 +8,11 @@ namespace Zefryn.Game;
 /// </summary>
 public sealed partial class UIManager : Component, IFrameStep
 {
-    public static UIManager? instance;
+    public static UIManager? instance
+    {
+        get => GameSlots.Current?.uiManager;
+        set => GameSlots.For(value).uiManager = value;
+    }
 
     public TextWidget? starCountText;
     public TextWidget? timeText;

@@ -6,7 +6,11 @@ namespace Zefryn.Game;
 /// <summary>Keeps the camera exactly over its target, at the camera's own depth; no smoothing, no bounds.</summary>
 public sealed class CameraFollower : Component, IFrameStep
 {
-    public static CameraFollower? instance;
+    public static CameraFollower? instance
+    {
+        get => GameSlots.Current?.cameraFollower;
+        set => GameSlots.For(value).cameraFollower = value;
+    }
 
     private SceneObject? target;
 

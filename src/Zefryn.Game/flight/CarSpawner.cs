@@ -9,7 +9,11 @@ namespace Zefryn.Game;
 /// </summary>
 public sealed class CarSpawner : Component
 {
-    public static CarSpawner? instance;
+    public static CarSpawner? instance
+    {
+        get => GameSlots.Current?.carSpawner;
+        set => GameSlots.For(value).carSpawner = value;
+    }
 
     public SceneObject[] carsPrefabs = Array.Empty<SceneObject>();
     public ManageVariables? vars;

@@ -14,7 +14,11 @@ namespace Zefryn.Game;
 /// </summary>
 public sealed class ObjectPooling : Component
 {
-    public static ObjectPooling? instance;
+    public static ObjectPooling? instance
+    {
+        get => GameSlots.Current?.objectPooling;
+        set => GameSlots.For(value).objectPooling = value;
+    }
 
     public SceneObject[] missiles = Array.Empty<SceneObject>();
     public SceneObject[] clouds = Array.Empty<SceneObject>();

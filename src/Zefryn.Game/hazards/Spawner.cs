@@ -12,7 +12,11 @@ namespace Zefryn.Game;
 /// </summary>
 public sealed class Spawner : Component, IFrameStep
 {
-    public static Spawner? instance;
+    public static Spawner? instance
+    {
+        get => GameSlots.Current?.spawner;
+        set => GameSlots.For(value).spawner = value;
+    }
 
     private SceneObject? target;
     public float firstMissileTime = 2f;

@@ -33,28 +33,40 @@ public sealed class RoundArchive
     public string Folder { get; }
     public string BestPath { get; }
 
-    /// <summary>Keeps a finished round among the last ones, and as the best when it set a new best score.</summary>
+    /// <summary>
+    /// Keeps a finished round among the last ones, and as the best when it set a new best score. Each file is
+    /// written on its own: one that cannot be (a FIFO or a folder in its place) costs only itself.
+    /// </summary>
     public void Keep(RecordedRound round)
     {
-        if (!files.CanWrite) return; // another running copy owns the folder
+        if (!files.CanWrite) return; // this run saves nothing; said at start
         var bytes = RoundRecordFile.Write(round.Record);
+        if (round.NewBest) TryWrite(BestPath, bytes);
+        var lasts = Lasts();
+        int next = lasts.Count == 0 ? 1 : lasts[^1].Number + 1;
+        if (!TryWrite(Folder + "/" + LastName(next), bytes)) return;
+        for (int i = 0; i <= lasts.Count - LastKept; i++)
+        {
+            try { files.Delete(Folder + "/" + lasts[i].Name); }
+            catch (IOException) { /* one old round too many is no loss */ }
+        }
+    }
+
+    private bool TryWrite(string path, byte[] bytes)
+    {
         try
         {
-            if (round.NewBest) files.Write(BestPath, bytes);
-            var lasts = Lasts();
-            int next = lasts.Count == 0 ? 1 : lasts[^1].Number + 1;
-            files.Write(Folder + "/" + LastName(next), bytes);
-            for (int i = 0; i <= lasts.Count - LastKept; i++)
-            {
-                try { files.Delete(Folder + "/" + lasts[i].Name); }
-                catch (IOException) { /* one old round too many is no loss */ }
-            }
+            files.Write(path, bytes);
+            return true;
         }
         catch (IOException e)
         {
-            if (failureLogged) return;
-            failureLogged = true;
-            log.Warning($"Cannot keep the round's record in {Folder} ({e.Message}); the game plays on without it.");
+            if (!failureLogged)
+            {
+                failureLogged = true;
+                log.Warning($"Cannot keep the round's record as {path} ({e.Message}); the game plays on without it.");
+            }
+            return false;
         }
     }
 

@@ -22,6 +22,7 @@ public static class StateHash
 
     public static ulong OfFinalState(World world)
     {
+        using var scope = world.Enter(); // the managers read below are this world's
         ulong h = Seed;
         var gm = GameManager.instance;
         if (gm is not null)

@@ -17,7 +17,11 @@ public sealed class AdsManager : Component, IVideoAdsListener
     public const string RewardedPlacement = "rewardedVideo";
     public const string VideoPlacement = "video";
 
-    public static AdsManager? Instance;
+    public static AdsManager? Instance
+    {
+        get => GameSlots.Current?.adsManager;
+        set => GameSlots.For(value).adsManager = value;
+    }
 
     private IBannerView? bannerView;
     private AdRequest? banner_request;

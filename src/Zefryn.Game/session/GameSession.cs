@@ -6,6 +6,8 @@ namespace Zefryn.Game;
 /// The composition root of a running game: one world with its services, the configuration asset as a
 /// resource, the scenes, and the survivors made before any scene (the game manager, the advertising
 /// manager and the leaderboard client). Hosts (the window, headless runs, tests) drive it frame by frame.
+/// Every member a host calls runs with this session's world current, so sessions side by side in one
+/// process (a replay next to a game, two tests) each see only their own managers.
 /// </summary>
 public sealed class GameSession
 {
@@ -37,7 +39,7 @@ public sealed class GameSession
     {
         var world = new World(new WorldOptions { Seed = options.Seed, Audio = options.Audio, Platform = options.Platform });
         var content = options.Content;
-        GameSingletons.Reset(); // the slots are static; a new session must not see the previous one's
+        using var scope = world.Enter();
         world.Resources.Register(ManageVariables.ResourceName, content.Vars);
         world.Scenes.Register(SceneNames.Splash, w => SplashScene.Build(w, content));
         world.Scenes.Register(SceneNames.Game, w => GameScene.Build(w, content));
@@ -60,12 +62,33 @@ public sealed class GameSession
     public bool Autopilot => autopilot is not null;
 
     /// <summary>The game's joystick object is active: a round is running.</summary>
-    public bool JoystickActive => UIManager.instance.IsAlive() && UIManager.instance.joystick is { ActiveInHierarchy: true };
+    public bool JoystickActive
+    {
+        get
+        {
+            using var scope = World.Enter();
+            return UIManager.instance.IsAlive() && UIManager.instance.joystick is { ActiveInHierarchy: true };
+        }
+    }
 
     /// <summary>Writes of the save file tried so far: a frame that saved allocates on purpose (its file's stream).</summary>
-    public long SaveWrites => GameManager.instance?.SaveWrites ?? 0;
+    public long SaveWrites
+    {
+        get
+        {
+            using var scope = World.Enter();
+            return GameManager.instance?.SaveWrites ?? 0;
+        }
+    }
 
-    public bool IsMusicOn => GameManager.instance?.isMusicOn ?? false;
+    public bool IsMusicOn
+    {
+        get
+        {
+            using var scope = World.Enter();
+            return GameManager.instance?.isMusicOn ?? false;
+        }
+    }
 
     /// <summary>Records every round of a live session; null in a replay.</summary>
     public RoundRecorder? Recorder => recorder;
@@ -86,6 +109,7 @@ public sealed class GameSession
     /// </summary>
     public void Frame(float dt)
     {
+        using var scope = World.Enter();
         RecordedFrame frame;
         if (player is not null)
         {
@@ -125,12 +149,14 @@ public sealed class GameSession
     /// <summary>The sound shortcut: switches sound as the menu's toggle does, without its click or its ad pacing step.</summary>
     public void ToggleSound()
     {
+        using var scope = World.Enter();
         if (UIManager.instance.IsAlive()) UIManager.instance.SwitchSound();
     }
 
     /// <summary>Clicks the main menu's Play button.</summary>
     public void PressPlay()
     {
+        using var scope = World.Enter();
         var button = UIManager.instance?.menuPanel?.Find("Play")?.GetComponent<ButtonWidget>();
         if (button is not null) button.Click();
         else UIManager.instance?.PlayBtn();

@@ -9,7 +9,11 @@ namespace Zefryn.Game;
 /// </summary>
 public sealed class ShopManager : Component
 {
-    public static ShopManager? instance;
+    public static ShopManager? instance
+    {
+        get => GameSlots.Current?.shopManager;
+        set => GameSlots.For(value).shopManager = value;
+    }
 
     public SceneObject? container;
     public TextWidget? starText;

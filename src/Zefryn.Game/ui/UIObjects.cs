@@ -5,7 +5,11 @@ namespace Zefryn.Game;
 /// <summary>The interface registry of the game scene: the button click and the main menu's widgets.</summary>
 public sealed class UIObjects : Component
 {
-    public static UIObjects? instance;
+    public static UIObjects? instance
+    {
+        get => GameSlots.Current?.uiObjects;
+        set => GameSlots.For(value).uiObjects = value;
+    }
 
     private SoundSource? audioS;
     private AudioClip? buttonClick;

@@ -4,7 +4,6 @@ using Zefryn.Game;
 namespace Zefryn.Desktop.Tests;
 
 /// <summary>A whole game on the desktop's house services: the adverts, the rewards and the local leaderboard, as a player meets them.</summary>
-[Collection("program")]
 public sealed class HouseSessionTests : IDisposable
 {
     private const float Dt = 1f / 60f;

@@ -33,12 +33,63 @@ public class LogTests
             using var log = DesktopLog.Open(dir, verbose: false, new StringWriter(), shared);
             log.Info("HandleAdClosed event received"); // the first line may size the buffer
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++) log.Info("HandleAdLoaded event received");
+            for (int i = 0; i < 50; i++) log.Info(i % 2 == 0 ? "HandleAdLoaded event received" : "HandleAdClosed event received");
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         var text = File.ReadAllText(Path.Combine(dir, LogFile.FileName));
-        Assert.Equal(50, text.Split('\n').Count(l => l.EndsWith("[info] HandleAdLoaded event received", StringComparison.Ordinal)));
-        Assert.Equal(50, text.Split('\n').Count(l => l.Contains(" [info] [pid ", StringComparison.Ordinal) && l.EndsWith("HandleAdLoaded event received", StringComparison.Ordinal)));
+        Assert.Equal(25, text.Split('\n').Count(l => l.EndsWith("[info] HandleAdLoaded event received", StringComparison.Ordinal)));
+        Assert.Equal(25, text.Split('\n').Count(l => l.Contains(" [info] [pid ", StringComparison.Ordinal) && l.EndsWith("HandleAdLoaded event received", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Each_thing_is_said_once_and_how_often_it_came_once_more()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-log-once-").FullName;
+        var console = new StringWriter();
+        using (var log = DesktopLog.Open(dir, verbose: false, console))
+        {
+            log.Info("HandleAdLoaded event received");
+            log.Info("HandleAdLoaded event received");
+            log.Info("HandleRewardedAdLoaded event received");
+            for (int i = 0; i < 3; i++) log.Warning("Cannot save");
+        }
+        var lines = File.ReadAllLines(Path.Combine(dir, LogFile.FileName)).Select(l => l[24..]).ToArray();
+        Assert.Equal(new[]
+        {
+            "[info] HandleAdLoaded event received", "[info] (the line above came once more)", "[info] HandleRewardedAdLoaded event received",
+            "[warning] Cannot save", "[warning] (the line above came 2 more times)",
+        }, lines);
+        Assert.Equal(new[] { "[warning] Cannot save", "[warning] (the line above came 2 more times)" }, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [SkippableTheory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to nowhere")]
+    public void A_log_that_is_not_a_regular_file_is_left_alone_and_the_run_goes_on(string what)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "FIFOs and symbolic links without rights are Unix things");
+        var dir = Directory.CreateTempSubdirectory("zefryn-log-odd-").FullName;
+        var log = Path.Combine(dir, LogFile.FileName);
+        var nowhere = Path.Combine(dir, "elsewhere", "zefryn.log");
+        if (what == "a FIFO") Assert.Equal(0, Unprivileged.RunProgramTool("mkfifo", log));
+        else File.CreateSymbolicLink(log, nowhere);
+        // A FIFO opened to append waits for a reader: a run that hangs there is stopped by the limit.
+        var (code, text) = ProgramProcess.RunFor(TimeSpan.FromSeconds(60), ProgramProcess.DotnetHost(), dir, _ => { }, ProgramProcess.ProgramDll(), "--headless", "--frames", "30", "--data-dir", dir);
+        Assert.True(code == 0, text);
+        Assert.Contains("No log file in " + dir, text);
+        Assert.False(Directory.Exists(Path.Combine(dir, "elsewhere")));
+        Assert.True(File.Exists(Path.Combine(dir, "Zefryn.dat")), "the run did not save");
+    }
+
+    [Fact]
+    public void A_run_of_the_program_says_nothing_twice_in_a_row()
+    {
+        var dir = Directory.CreateTempSubdirectory("zefryn-log-run-").FullName;
+        var (code, text) = ProgramProcess.Run(ProgramProcess.DotnetHost(), dir, _ => { }, ProgramProcess.ProgramDll(), "--headless", "--play", "--autoplay", "--frames", "3000", "--dt", "0.0166667", "--data-dir", dir);
+        Assert.True(code == 0, text);
+        var messages = File.ReadAllLines(Path.Combine(dir, LogFile.FileName)).Select(l => l[24..]).ToArray();
+        Assert.True(messages.Length > 3, string.Join("\n", messages));
+        for (int i = 1; i < messages.Length; i++) Assert.True(messages[i] != messages[i - 1], "said twice: " + messages[i]);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Zefryn.Game;
 namespace Zefryn.Desktop.Tests;
 
 /// <summary>A run that starts with no network: the local leaderboard still keeps and shows the player's best scores.</summary>
-[Collection("program")]
 public sealed class OfflineBoardTests : IDisposable
 {
     private const float Dt = 1f / 60f;

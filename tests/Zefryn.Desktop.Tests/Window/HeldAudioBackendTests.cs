@@ -6,7 +6,6 @@ using Zefryn.TestSupport;
 namespace Zefryn.Desktop.Tests.Window;
 
 /// <summary>A session made before the audio device is open sounds, once the device is attached, as one made with it.</summary>
-[Collection("program")]
 public sealed class HeldAudioBackendTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("zefryn-held-audio-").FullName;

@@ -42,6 +42,29 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_receiver_switched_off_by_one_of_its_hooks_or_by_the_other_side_hears_nothing_more()
+    {
+        var world = TestWorld.Create();
+        // a's first hook switches a off (an explosion on contact); its second hook must not hear the contact.
+        var (a, first) = Disc(world, "a", 0f);
+        var second = a.AddComponent<Probe>();
+        second.Label = "second";
+        first.OnContactDo = (p, _) => p.Owner.SetActive(false);
+        // b's hook switches c off inside their own pair, before c's turn.
+        var (_, pb) = Disc(world, "b", 5f);
+        var (c, pc) = Disc(world, "c", 5.6f);
+        pb.OnContactDo = (_, other) => { if (other.Owner == c) c.SetActive(false); };
+        var (_, pd) = Disc(world, "d", 0.6f);
+        world.Tick(0.02f);
+
+        Assert.Contains(":contact d", first.Journal);
+        Assert.DoesNotContain(second.Journal, e => e.Contains("contact"));
+        Assert.Contains(":contact a", pd.Journal); // the other side still hears the one that switched itself off
+        Assert.Contains(":contact c", pb.Journal);
+        Assert.DoesNotContain(pc.Journal, e => e.Contains("contact"));
+    }
+
+    [Fact]
     public void APairWhoseSideAnEarlierPairSwitchedOffIsDroppedAndReportsWhenBackInPlay()
     {
         var world = TestWorld.Create();

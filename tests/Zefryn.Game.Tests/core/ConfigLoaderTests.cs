@@ -20,7 +20,7 @@ public sealed class ConfigLoaderTests : IDisposable
         var assets = new AssetLibrary(RealAssets());
         var v = ManageVariablesLoader.Load(assets);
 
-        Assert.True(v.cars.Count >= 5);
+        Assert.Equal(SimulationRules.Planes, v.cars.Count); // a record may name only these
         Assert.Equal(0, v.cars[0].carPrice);
         for (int i = 1; i < v.cars.Count; i++) Assert.True(v.cars[i].carPrice > v.cars[i - 1].carPrice);
         Assert.Equal("sprites/plane_0.png", v.cars[0].carSprite!.Name);

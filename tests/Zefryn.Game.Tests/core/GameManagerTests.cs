@@ -3,7 +3,6 @@ using Zefryn.Engine;
 namespace Zefryn.Game.Tests;
 
 /// <summary>The game manager's start (first run or restore), its save, its reset and the settings button.</summary>
-[Collection("singletons")]
 public sealed class GameManagerTests : IDisposable
 {
     private readonly TempDir dir = new();
@@ -12,9 +11,6 @@ public sealed class GameManagerTests : IDisposable
 
     public void Dispose()
     {
-        GameManager.instance = null;
-        UIObjects.instance = null;
-        AdsManager.Instance = null;
         dir.Dispose();
     }
 
@@ -174,7 +170,6 @@ public sealed class GameManagerTests : IDisposable
         // Four planes on the object, two in the resource store: creation must use the four.
         var onObject = SaveKit.Vars(4);
         var published = SaveKit.Vars(2);
-        GameManager.instance = null;
         var platform = new RecordingPlatform();
         var world = new World(new WorldOptions { Platform = platform.Services(dir.Path) });
         world.Resources.Register(ManageVariables.ResourceName, published);

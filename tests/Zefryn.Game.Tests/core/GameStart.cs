@@ -12,7 +12,6 @@ internal sealed class GameStart
 
     public GameStart(string dataDir, ManageVariables vars, IFileStorage? files = null, Action<World>? alsoBuild = null)
     {
-        GameManager.instance = null;
         World = new World(new WorldOptions { Seed = 1, Audio = Audio, Platform = Platform.Services(dataDir, files ?? PlainDiskStorage.Instance) });
         World.Resources.Register(ManageVariables.ResourceName, vars);
         GameManager? made = null;

@@ -3,7 +3,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests.Flight;
 
-[Collection("singletons")]
 public sealed class CameraFollowerTests : IDisposable
 {
     private readonly FlightScene scene = new();

@@ -4,7 +4,6 @@ using Zefryn.Engine;
 namespace Zefryn.Game.Tests.Flight;
 
 /// <summary>Speed boosts and shields collected by the plane, and tags it ignores.</summary>
-[Collection("singletons")]
 public sealed class CarControllerPickupTests : IDisposable
 {
     private readonly FlightScene scene = new();

@@ -3,7 +3,6 @@ using Zefryn.Engine;
 namespace Zefryn.Game.Tests.Flight;
 
 /// <summary>A star collected by the plane.</summary>
-[Collection("singletons")]
 public sealed class CarControllerStarTests : IDisposable
 {
     private readonly FlightScene scene = new();

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Zefryn.Game.Tests.Flight;
 
 /// <summary>Joystick to heading, rotation and velocity; the round gate.</summary>
-[Collection("singletons")]
 public sealed class CarControllerSteeringTests : IDisposable
 {
     private readonly FlightScene scene = new();

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Zefryn.Game.Tests.Flight;
 
-[Collection("singletons")]
 public sealed class CarSpawnerTests : IDisposable
 {
     private readonly FlightScene scene = new();

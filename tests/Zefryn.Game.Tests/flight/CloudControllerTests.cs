@@ -3,7 +3,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests.Flight;
 
-[Collection("singletons")]
 public sealed class CloudControllerTests : IDisposable
 {
     private static readonly Vector3 PlaneAt = new(2f, -3f, 0f);

@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Zefryn.Game.Tests.Flight;
 
 /// <summary>The plane's cloud trail: three clouds at the start, then one per 2 units across or 3 up or down.</summary>
-[Collection("singletons")]
 public sealed class CloudTrailTests : IDisposable
 {
     private readonly FlightScene scene = new();

@@ -35,7 +35,6 @@ internal sealed class FlightScene : IDisposable
 
     public FlightScene(int seed = 1)
     {
-        ResetSingletons();
         DataDir = Path.Combine(Path.GetTempPath(), "zefryn-flight-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         World = new World(new WorldOptions { Seed = seed, Audio = Audio, Platform = Platform.Services(DataDir, PlainDiskStorage.Instance) });
@@ -47,8 +46,6 @@ internal sealed class FlightScene : IDisposable
         CloudTemplate.AddComponent<CloudController>();
         World.Build(BuildScene);
     }
-
-    private static void ResetSingletons() => GameSingletons.Reset();
 
     private static ManageVariables MakeVars()
     {
@@ -167,7 +164,6 @@ internal sealed class FlightScene : IDisposable
 
     public void Dispose()
     {
-        ResetSingletons();
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

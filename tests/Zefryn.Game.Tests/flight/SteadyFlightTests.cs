@@ -1,6 +1,5 @@
 namespace Zefryn.Game.Tests.Flight;
 
-[Collection("singletons")]
 public sealed class SteadyFlightTests : IDisposable
 {
     private readonly FlightScene scene = new();

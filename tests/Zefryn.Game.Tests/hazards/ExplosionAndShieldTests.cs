@@ -3,7 +3,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests.Hazards;
 
-[Collection("singletons")]
 public sealed class ExplosionAndShieldTests
 {
     [Theory]

@@ -7,7 +7,7 @@ namespace Zefryn.Game.Tests.Hazards;
 /// A game scene cut down to what hazards and pickups need: the configuration asset, a game manager and
 /// a round manager without widgets, a camera, a plane with a switched-off shield, a pool with every
 /// template, and the spawn director. The plane and the camera sit at the origin; no round runs until
-/// <see cref="StartRound"/>. The game's singletons are cleared on the way in and out.
+/// <see cref="StartRound"/>.
 /// </summary>
 internal sealed class HazardWorld : IDisposable
 {
@@ -28,7 +28,6 @@ internal sealed class HazardWorld : IDisposable
 
     public HazardWorld(int count = 3, int milestoneStep = 20, bool recordAudio = true, float missileSpeed = 5f)
     {
-        ResetSingletons();
         dataDir = Path.Combine(Path.GetTempPath(), "zefryn-hazards-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         World = new World(new WorldOptions
@@ -86,8 +85,6 @@ internal sealed class HazardWorld : IDisposable
         World.Tick(0f);
         World.Audio.GlobalVolume = 1f;
     }
-
-    public static void ResetSingletons() => GameSingletons.Reset();
 
     private static ManageVariables MakeVars()
     {
@@ -228,7 +225,6 @@ internal sealed class HazardWorld : IDisposable
 
     public void Dispose()
     {
-        ResetSingletons();
         try { Directory.Delete(dataDir, recursive: true); }
         catch (IOException) { }
     }

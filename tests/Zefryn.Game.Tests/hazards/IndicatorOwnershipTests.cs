@@ -1,6 +1,5 @@
 namespace Zefryn.Game.Tests.Hazards;
 
-[Collection("singletons")]
 public sealed class IndicatorOwnershipTests
 {
     [Theory]

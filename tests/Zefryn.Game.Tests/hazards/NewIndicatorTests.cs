@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Zefryn.Game.Tests.Hazards;
 
 /// <summary>An indicator shown for the first time carries its icon in the very frame it appears.</summary>
-[Collection("singletons")]
 public sealed class NewIndicatorTests
 {
     [Theory]

@@ -2,14 +2,9 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests.Hazards;
 
-[Collection("singletons")]
-public sealed class ObjectPoolingTests : IDisposable
+public sealed class ObjectPoolingTests
 {
     private readonly World world = TestWorld.Create(1);
-
-    public ObjectPoolingTests() => HazardWorld.ResetSingletons();
-
-    public void Dispose() => HazardWorld.ResetSingletons();
 
     /// <summary>Plain templates: two missiles, two clouds and one of every single kind.</summary>
     private ObjectPooling MakePool(int count, Action<ObjectPooling>? change = null)

@@ -8,7 +8,6 @@ namespace Zefryn.Game.Tests.Hazards;
 /// further part, so a round ends once, a shield goes to a missile that was still flying, and two missiles
 /// that meet both explode.
 /// </summary>
-[Collection("singletons")]
 public sealed class SameStepContactTests
 {
     public enum Case { TwoMissilesOnThePlane, MissileAndStarOnThePlane, TwoMissilesInTheShield, MissilesMeetInsideTheShield, MissileMeetsMissile }

@@ -3,7 +3,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests.Hazards;
 
-[Collection("singletons")]
 public sealed class SignPlacementTests
 {
     private static readonly Vector3 Sentinel = new(9f, 9f, 10f);

@@ -1,7 +1,6 @@
 namespace Zefryn.Game.Tests;
 
 /// <summary>Records made once by the game replay to the figures they gave then, on whatever machine runs the tests.</summary>
-[Collection("singletons")]
 public sealed class GoldenRoundTests
 {
     private static byte[] Fixture(string name) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fixtures", "rounds", name));

@@ -12,29 +12,24 @@ internal static class RecordedRounds
     /// </summary>
     internal static List<RecordedRound> Fly(int rounds, int seed, Action<GameSession, int>? eachFrame = null, RecordingPlatform? platform = null)
     {
-        try
+        var session = GameSession.Create(new SessionOptions
         {
-            var session = GameSession.Create(new SessionOptions
-            {
-                Seed = seed, Platform = (platform ?? new RecordingPlatform()).Services("data"), Content = TestContent.Create(), Autoplay = true,
-            });
-            var list = new List<RecordedRound>();
-            session.RoundRecorded += list.Add;
-            var jitter = new Random(seed);
-            for (int i = 0; i < 200; i++) session.Frame(0.013f + (float)jitter.NextDouble() * 0.01f); // splash, then the menu
-            session.PressPlay();
-            int frame = 0;
-            while (list.Count < rounds)
-            {
-                session.Frame(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
-                eachFrame?.Invoke(session, frame++);
-                if (frame > rounds * 60 * 600) throw new InvalidOperationException("the pilot stopped finishing rounds");
-            }
-            return list;
-        }
-        finally
+            Seed = seed, Platform = (platform ?? new RecordingPlatform()).Services("data"), Content = TestContent.Create(), Autoplay = true,
+        });
+        var list = new List<RecordedRound>();
+        int sinceRound = 0;
+        session.RoundRecorded += r => { list.Add(r); sinceRound = 0; };
+        var jitter = new Random(seed);
+        for (int i = 0; i < 200; i++) session.Frame(0.013f + (float)jitter.NextDouble() * 0.01f); // splash, then the menu
+        session.PressPlay();
+        int frame = 0;
+        while (list.Count < rounds)
         {
-            GameSingletons.Reset();
+            session.Frame(1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
+            eachFrame?.Invoke(session, frame++);
+            // The pilot's longest rounds last under four minutes: a round twice that long is a broken game, ended within seconds.
+            if (++sinceRound > 60 * 60 * 8) throw new InvalidOperationException($"the pilot's round {list.Count + 1} did not end in eight minutes");
         }
+        return list;
     }
 }

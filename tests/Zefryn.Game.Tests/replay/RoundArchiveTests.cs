@@ -2,7 +2,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests;
 
-[Collection("singletons")]
 public sealed class RoundArchiveTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests;
 
-[Collection("singletons")]
 public sealed class RoundReplayTests(ITestOutputHelper output)
 {
     /// <summary>Rounds flown by the round-trip test: a dozen in CI; ZEFRYN_REPLAY_ROUNDS=1000 for the long form.</summary>
@@ -71,16 +70,21 @@ public sealed class RoundReplayTests(ITestOutputHelper output)
         Assert.Equal(round.Outcome.Score, RoundReplay.Run(round.Record).Score);
     }
 
-    [Fact]
-    public void A_record_of_other_rules_is_refused_by_name()
+    [Theory]
+    [InlineData(SimulationRules.Version + 1, 0, "rules version 2;")]
+    [InlineData(SimulationRules.Version, SimulationRules.Planes, "plane 5; this game has planes 0 to 4")]
+    [InlineData(SimulationRules.Version, RoundRecordFile.MaxPlanes - 1, "plane 63;")]
+    public void A_record_of_other_rules_or_a_plane_the_game_does_not_have_is_refused_by_name(int rules, int plane, string sentence)
     {
         var round = RecordedRounds.Fly(rounds: 1, seed: 3)[0];
         var r = round.Record;
-        var other = new RoundRecord(SimulationRules.Version + 1, r.Plane, r.Start, r.Timing, r.Frames);
+        var other = new RoundRecord(rules, plane, r.Start, r.Timing, r.Frames);
         var result = RoundReplay.Run(RoundRecordFile.Write(other));
         Assert.False(result.Ok);
-        Assert.Contains($"rules version {SimulationRules.Version + 1}", result.Error);
+        Assert.Contains(sentence, result.Error);
+        Assert.Equal(0, result.Frames);
     }
+
 
     [Fact]
     public void Recording_costs_no_allocation_while_a_round_runs()

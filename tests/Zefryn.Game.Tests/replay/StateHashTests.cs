@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Zefryn.Game.Tests;
 
-[Collection("singletons")]
 public sealed class StateHashTests
 {
     // A NaN as x64 makes it, as ARM64 makes it, and one with a payload: the same round must hash alike on both.

@@ -3,14 +3,12 @@ using Zefryn.Engine;
 namespace Zefryn.Game.Tests.Scenes;
 
 /// <summary>The game scene's screens driven by interface commands alone, as keys and gamepads give them.</summary>
-[Collection("singletons")]
 public sealed class FocusMapsTests
 {
     private const float Dt = 1f / 60f;
 
     private static RoundDriver MenuUp()
     {
-        ShopManager.instance = null; // a live shop of an earlier test would keep the slot
         var r = new RoundDriver(play: false);
         for (int i = 0; i < 400 && !UIManager.instance.IsAlive(); i++) r.Frame(Dt); // splash, then the game scene
         r.Frame(Dt);

@@ -4,7 +4,6 @@ using Zefryn.Game.Tests.Services;
 namespace Zefryn.Game.Tests.Scenes;
 
 /// <summary>The game's drawing of a platform screen: what it shows, the pause behind a card, the presses it passes back, its cost.</summary>
-[Collection("singletons")]
 public sealed class PlatformScreenViewTests
 {
     private sealed class ScriptedScreen : IPlatformScreen

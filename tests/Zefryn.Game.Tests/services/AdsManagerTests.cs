@@ -3,7 +3,6 @@ using Zefryn.Engine;
 namespace Zefryn.Game.Tests.Services;
 
 /// <summary>The advertising manager: set-up, pacing, rewarded videos, the fallback service, the reward and the event handlers.</summary>
-[Collection("singletons")]
 public sealed class AdsManagerTests
 {
     private static readonly ServiceSettings Registered = new("7654321", "AAAABBBBCCCCDDDDEEEEFFFF00001111", "0000111122223333444455556666aaaa", "BOARD-FOR-TESTS-01");

@@ -3,7 +3,6 @@ using Zefryn.Engine;
 namespace Zefryn.Game.Tests.Services;
 
 /// <summary>The leaderboard client: the delayed start, sign-in, score reports and the leaderboard button's two answers.</summary>
-[Collection("singletons")]
 public sealed class LeadersboardTests
 {
     private static readonly string[] StartCalls = ["EnableDebugLog", "Initialize", "Activate", "Authenticate"];

@@ -22,7 +22,6 @@ internal sealed class ServiceSession : IDisposable
     {
         Directory.CreateDirectory(DataDir);
         arrange?.Invoke(Platform);
-        ShopManager.instance = null; // not emptied by every session start, and a dead shop's slot would stay taken
         var services = Platform.Services(DataDir, PlainDiskStorage.Instance);
         if (screen is not null || device is not null)
         {

@@ -3,7 +3,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests;
 
-[Collection("singletons")]
 public class RoundTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests.Ui;
 
-[Collection("singletons")]
 public sealed class BigNumbersTests
 {
     private const float Dt = 1f / 60f;

@@ -4,7 +4,6 @@ using Zefryn.Game.Tests.Services;
 namespace Zefryn.Game.Tests.Ui;
 
 /// <summary>The main menu's buttons pressed as a player would: toggles, share, rate, leaderboard, more stars and settings.</summary>
-[Collection("singletons")]
 public sealed class MenuActionsTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Zefryn.Game.Tests.Services;
 namespace Zefryn.Game.Tests.Ui;
 
 /// <summary>The menu's Settings button and the card it opens over the menu.</summary>
-[Collection("singletons")]
 public sealed class SettingsCardTests
 {
     private static SceneObject Panel(ServiceSession s) => s.Ui.menuPanel!.Parent!.Find("SettingsMenu")!;

@@ -2,7 +2,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests.Ui;
 
-[Collection("singletons")]
 public sealed class ShopManagerTests
 {
     /// <summary>
@@ -23,8 +22,6 @@ public sealed class ShopManagerTests
 
         public Shop(int items = 5)
         {
-            GameSingletons.Reset();
-            ShopManager.instance = null;
             World = new World(new WorldOptions { Audio = Audio, Platform = new RecordingPlatform().Services(Dir.Path, PlainDiskStorage.Instance) });
             World.Resources.Register(ManageVariables.ResourceName, Vars);
             World.Build(() =>

@@ -3,7 +3,6 @@ using Zefryn.Engine;
 
 namespace Zefryn.Game.Tests.Ui;
 
-[Collection("singletons")]
 public sealed class ShopSessionTests
 {
     private const float Dt = 1f / 60f;
@@ -11,8 +10,6 @@ public sealed class ShopSessionTests
     [Fact]
     public void A_plane_bought_in_the_hangar_is_the_one_the_next_round_flies()
     {
-        // The session's reset does not empty this slot, and an earlier test's live shop would keep it.
-        ShopManager.instance = null;
         using var r = new RoundDriver(play: false);
         for (int i = 0; i < 400 && !UIManager.instance.IsAlive(); i++) r.Frame(Dt); // splash, then the game scene
         r.Frame(Dt);
@@ -89,7 +86,6 @@ public sealed class ShopSessionTests
     [Fact]
     public void The_carousel_centres_the_page_the_arrows_and_flicks_choose_and_the_markers_follow()
     {
-        ShopManager.instance = null;
         using var r = new RoundDriver(play: false);
         for (int i = 0; i < 400 && !UIManager.instance.IsAlive(); i++) r.Frame(Dt);
         r.Frame(Dt);

@@ -7,32 +7,39 @@ namespace Zefryn.Desktop;
 /// <summary>
 /// "board-player.json" in the data folder: the player id and secret each board server gave this machine,
 /// so sign-in registers once per server and then reuses them. Only the owner may read the file (on
-/// systems with Unix permissions); the secret is never written anywhere else, nor logged. A damaged file
-/// is kept aside under a time-stamped name and a new registration follows.
+/// systems with Unix permissions); the secret is never written anywhere else, nor logged. The file is a
+/// <see cref="KeptFile"/>: a damaged one is kept aside under a time-stamped name and a new registration
+/// follows; one that cannot be read may hold this player's identity on several servers, so it is left as it is,
+/// and in that run nobody signs in (a new registration would write over it or split the player in two).
 /// </summary>
 internal sealed class BoardPlayerFile
 {
     internal const string FileName = "board-player.json";
     internal const long MaxFileBytes = 64 * 1024;
 
-    private readonly string dataDir;
-    private readonly IFileStorage files;
-    private readonly ILog log;
+    private readonly KeptFile file;
     private readonly object gate = new();
 
     internal BoardPlayerFile(string dataDir, IFileStorage files, ILog log)
     {
-        this.dataDir = dataDir;
-        this.files = files;
-        this.log = log;
+        FilePath = Path.Combine(dataDir, FileName);
+        file = new KeptFile(files, log, FilePath, MaxFileBytes, "The board player file", "a new registration follows", text: true, ownerOnly: true);
     }
 
-    internal string FilePath => Path.Combine(dataDir, FileName);
+    internal string FilePath { get; }
 
-    /// <summary>The kept player for this server, or null.</summary>
+    /// <summary>
+    /// The kept player for this server, or null when none is kept. An IOException when the file is there but
+    /// cannot be read: signing in must then wait for a run that can read it.
+    /// </summary>
     internal BoardPlayer? For(string server)
     {
-        lock (gate) return Load().FirstOrDefault(p => p.Server == server);
+        lock (gate)
+        {
+            var all = Load();
+            if (file.LeftAlone) throw new IOException($"the board player file {FilePath} cannot be read ({file.LeftAloneBecause}), so this run does not sign in");
+            return all.FirstOrDefault(p => p.Server == server);
+        }
     }
 
     /// <summary>Keeps the player (replacing one kept for the same server); false with a warning when it could not be written.</summary>
@@ -41,8 +48,7 @@ internal sealed class BoardPlayerFile
         lock (gate)
         {
             var all = Load().Where(p => p.Server != player.Server).Append(player).ToList();
-            var path = FilePath;
-            if (!files.CanWrite) return false; // another running copy owns the folder; said at start
+            if (file.LeftAlone) return false; // said when it was found
             var buffer = new ArrayBufferWriter<byte>(512);
             using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
             {
@@ -60,64 +66,27 @@ internal sealed class BoardPlayerFile
                 w.WriteEndArray();
                 w.WriteEndObject();
             }
-            try
-            {
-                files.WriteOwnerOnly(path, buffer.WrittenSpan);
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"The board player could not be kept in {path} ({e.Message}); the next run registers again.");
-                return false;
-            }
+            return file.Write(buffer.WrittenSpan);
         }
     }
 
-    private List<BoardPlayer> Load()
+    private List<BoardPlayer> Load() => file.Read(Decode) ?? new();
+
+    private static List<BoardPlayer>? Decode(ReadOnlyMemory<byte> bytes, out string problem)
     {
-        var path = FilePath;
-        var stored = files.Read(path, MaxFileBytes);
-        switch (stored.Status)
-        {
-            case StoredFileStatus.Missing:
-                return new();
-            case StoredFileStatus.Unreadable:
-                log.Warning($"The board player in {path} could not be read ({stored.Problem}).");
-                return new();
-            case StoredFileStatus.TooLarge:
-                KeepAside(path, stored.Problem);
-                return new();
-        }
+        problem = "";
         try
         {
-            using var doc = JsonDocument.Parse(stored.Bytes);
+            using var doc = JsonDocument.Parse(bytes);
             var list = new List<BoardPlayer>();
             foreach (var p in doc.RootElement.GetProperty("players").EnumerateArray())
                 list.Add(new BoardPlayer(Text(p, "server"), Text(p, "id"), Text(p, "secret"), Text(p, "name")));
             return list;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        catch (JsonException e)
         {
-            KeepAside(path, e.Message);
-            return new();
-        }
-    }
-
-    private void KeepAside(string path, string problem)
-    {
-        if (!files.CanWrite)
-        {
-            log.Warning($"The board player in {path} is damaged ({problem}); another running copy owns the folder, so it is left as it is.");
-            return;
-        }
-        try
-        {
-            string aside = KeptAside.Move(files, path, DateTime.UtcNow);
-            log.Warning($"The board player in {path} is damaged ({problem}); it was kept as {aside} and a new registration follows.");
-        }
-        catch (IOException e)
-        {
-            log.Warning($"The board player in {path} is damaged ({problem}) and could not be kept aside ({e.Message}); a new registration follows.");
+            problem = e.Message;
+            return null;
         }
     }
 

@@ -64,25 +64,18 @@ public sealed class OnlineProfileTests : IDisposable
 
     private static RecordedRound FlyOneRound()
     {
-        try
+        var session = GameSession.Create(new SessionOptions
         {
-            var session = GameSession.Create(new SessionOptions
-            {
-                Seed = 21, Platform = new RecordingPlatform().Services("data"), Content = ContentLoader.Load().content, Autoplay = true, Play = true,
-            });
-            RecordedRound? round = null;
-            session.RoundRecorded += r => round ??= r;
-            for (int i = 0; round is null; i++)
-            {
-                session.Frame(1f / 60f);
-                if (i > 60 * 600) throw new InvalidOperationException("the pilot did not finish a round");
-            }
-            return round;
-        }
-        finally
+            Seed = 21, Platform = new RecordingPlatform().Services("data"), Content = ContentLoader.Load().content, Autoplay = true, Play = true,
+        });
+        RecordedRound? round = null;
+        session.RoundRecorded += r => round ??= r;
+        for (int i = 0; round is null; i++)
         {
-            GameSingletons.Reset();
+            session.Frame(1f / 60f);
+            if (i > 60 * 60 * 8) throw new InvalidOperationException("the pilot did not finish a round in eight minutes");
         }
+        return round;
     }
 
     [Fact]

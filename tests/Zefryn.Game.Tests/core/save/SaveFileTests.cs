@@ -37,6 +37,7 @@ public sealed class SaveFileTests
         { "truncated", SaveKit.Fixture("progress-5.dat")[..200] },
         { "random", RandomBytes() },
         { "another class", Patched("GameData", "GameDatX") },
+        { "over the cap", new byte[SaveFile.MaxFileBytes + 1] },
     };
 
     [Theory]
@@ -88,7 +89,6 @@ public sealed class SaveFileTests
     public static TheoryData<string, Action<MemoryFileStorage>> Untouchable => new()
     {
         { "unreadable", f => { f.Files[SavePath] = SaveKit.Fixture("progress-5.dat"); f.Unreadable[SavePath] = "Permission denied"; } },
-        { "too large", f => f.Files[SavePath] = new byte[SaveFile.MaxFileBytes + 1] },
         { "damaged, but another copy owns the folder", f => { f.Files[SavePath] = [1, 2, 3]; f.CanWrite = false; } },
         { "damaged, and it cannot be moved aside", f => { f.Files[SavePath] = [1, 2, 3]; f.FailMoves = true; } },
     };
