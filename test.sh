@@ -8,6 +8,7 @@ cd "$(dirname "$0")"
 ensure_dotnet
 ensure_window_packages
 ensure_postgres
+ensure_chromium
 
 results="$(mktemp -d)"
 trap 'rm -rf "$results"' EXIT

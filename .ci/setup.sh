@@ -77,3 +77,14 @@ ensure_packages() {
   as_root apt-get update -qq
   as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
 }
+
+# Debian's Chromium for the tests that look at the board's pages in a real browser.
+ensure_chromium() {
+  if ! command -v chromium >/dev/null 2>&1; then
+    echo "Installing: chromium"
+    as_root apt-get update -qq
+    as_root env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq chromium >/dev/null
+  fi
+  # Installed, so the browser tests must run: a browser that will not start is a failure, not a skip.
+  if command -v chromium >/dev/null 2>&1; then export ZEFRYN_REQUIRE_BROWSER=1; fi
+}

@@ -36,6 +36,8 @@ public static class BoardServer
         builder.Services.AddSingleton<Authenticator>();
         builder.Services.AddSingleton(sp => new AdminStore(sp.GetRequiredService<BoardDatabase>(), sp.GetRequiredService<BoardStore>(), sp.GetRequiredService<TimeProvider>()));
         builder.Services.AddSingleton(new OperatorKey(settings.OperatorKey));
+        builder.Services.AddSingleton(sp => new PageQueries(sp.GetRequiredService<BoardDatabase>()));
+        builder.Services.AddSingleton<FlightPictures>();
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (string.Equals(settings.LogFormat, "json", StringComparison.OrdinalIgnoreCase)) builder.Logging.ClearProviders().AddJsonConsole();
         Transport.Add(builder, settings);
@@ -58,6 +60,7 @@ public static class BoardServer
         AccountEndpoints.Map(app);
         AdminEndpoints.Map(app);
         Telemetry.Map(app, settings);
+        WebPages.Map(app);
 
         var db = app.Services.GetRequiredService<BoardDatabase>();
         Migrations.ApplyAsync(db, CancellationToken.None).GetAwaiter().GetResult();

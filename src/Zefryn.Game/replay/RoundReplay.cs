@@ -49,7 +49,11 @@ public static class RoundReplay
     /// <paramref name="stop"/> ends the replay between frames with a failed result, so a caller with a time
     /// limit gets its thread back instead of waiting for a long record to finish.
     /// </summary>
-    public static ReplayResult Run(RoundRecord record, GameContent? content = null, CancellationToken stop = default)
+    public static ReplayResult Run(RoundRecord record, GameContent? content = null, CancellationToken stop = default) =>
+        Run(record, content, stop, afterFrame: null);
+
+    /// <summary>As above, calling <paramref name="afterFrame"/> after every frame, for a watcher that reads the world (a flight picture).</summary>
+    public static ReplayResult Run(RoundRecord record, GameContent? content, CancellationToken stop, Action<World>? afterFrame)
     {
         if (SimulationRules.Refusal(record) is { } refused) return ReplayResult.Failed(refused);
         try
@@ -64,6 +68,7 @@ public static class RoundReplay
             {
                 if (stop.IsCancellationRequested) return ReplayResult.Failed($"the replay was stopped at frame {player.FramesPlayed} of {record.Frames.Length}");
                 session.Frame(0f);
+                afterFrame?.Invoke(session.World);
                 if (player.GameOverAtFrame is { } at && at < record.Frames.Length)
                     return ReplayResult.Of(player.Outcome(session.World),
                         $"the round ended at frame {at} but its record goes on to frame {record.Frames.Length}: the record does not hold under these rules");
