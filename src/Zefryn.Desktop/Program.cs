@@ -164,7 +164,8 @@ internal static class Program
         var files = new DiskFileStorage(canWrite: folderLock.CanSave);
         var desktop = new DesktopServices(log, notices);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
-        using var house = new HouseServices(dataDir, files, log, board: OnlineBoard(cl, deviceSettings, log), name: screen => BoardNameOf(cl, deviceSettings, screen));
+        using var house = new HouseServices(dataDir, files, log, board: OnlineBoard(cl, deviceSettings, log), name: screen => BoardNameOf(cl, deviceSettings, screen),
+            trustedCertificate: deviceSettings.Current.BoardCertificate);
         SessionOptions ReplayOptions(IAudioBackend audio, RoundRecord record) => new()
         {
             Audio = audio, Platform = ReplayPlatform.Services(log), Content = Content(), Replay = record,

@@ -19,6 +19,9 @@ internal sealed record DesktopSettings
     /// <summary>The leaderboard server to use (http or https); none keeps the scores on this machine.</summary>
     public string? BoardUrl { get; init; }
 
+    /// <summary>The SHA-256 fingerprint of a board's own certificate to trust besides the system's authorities.</summary>
+    public string? BoardCertificate { get; init; }
+
     /// <summary>The name this machine's player chose for the leaderboard server (never the login name).</summary>
     public string? PlayerName { get; init; }
 

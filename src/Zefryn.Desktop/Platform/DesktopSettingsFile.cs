@@ -55,6 +55,7 @@ internal sealed class DesktopSettingsFile
             WindowWidth = Int(root, "windowWidth", d.WindowWidth, path),
             WindowHeight = Int(root, "windowHeight", d.WindowHeight, path),
             BoardUrl = Text(root, "boardUrl", path),
+            BoardCertificate = Text(root, "boardCertificate", path),
             PlayerName = Text(root, "playerName", path),
             StayOffBoard = Bool(root, "stayOffBoard", d.StayOffBoard, path),
         };
@@ -99,6 +100,7 @@ internal sealed class DesktopSettingsFile
             w.WriteNumber("windowWidth", s.WindowWidth);
             w.WriteNumber("windowHeight", s.WindowHeight);
             if (s.BoardUrl is not null) w.WriteString("boardUrl", s.BoardUrl);
+            if (s.BoardCertificate is not null) w.WriteString("boardCertificate", s.BoardCertificate);
             if (s.PlayerName is not null) w.WriteString("playerName", s.PlayerName);
             if (s.StayOffBoard) w.WriteBoolean("stayOffBoard", true);
             w.WriteEndObject();

@@ -12,17 +12,25 @@ internal sealed class HouseServices : IDisposable
     private readonly BoardClient? client;
 
     /// <param name="name">The player's name on the board; without one a made-up name is used and nobody is asked.</param>
-    internal HouseServices(string dataDir, IFileStorage files, ILog log, Func<DateTime>? now = null, Uri? board = null, Func<HouseScreen, BoardName>? name = null)
+    /// <param name="trustedCertificate">The fingerprint of a board's own certificate to trust (the setting "boardCertificate").</param>
+    internal HouseServices(string dataDir, IFileStorage files, ILog log, Func<DateTime>? now = null, Uri? board = null, Func<HouseScreen, BoardName>? name = null,
+        string? trustedCertificate = null)
     {
         Ads = new HouseAds(Screen);
         var book = new LocalScoreBook(dataDir, files, log, now);
         BestRound = new BestRound(dataDir, files, log);
+        if (board is not null && BoardTransport.Refusal(board) is { } refused)
+        {
+            log.Warning(refused + " The scores stay on this machine.");
+            Profile = new LocalProfile(Screen, book, log, "Board refused: plain http to another machine");
+            return;
+        }
         if (board is null)
         {
             Profile = new LocalProfile(Screen, book, log);
             return;
         }
-        client = new BoardClient(board);
+        client = new BoardClient(board, handler: BoardTransport.Handler(trustedCertificate));
         Online = new OnlineProfile(Screen, book, client, new BoardPlayerFile(dataDir, files, new PostedLog(Screen, log)), BestRound,
             name?.Invoke(Screen) ?? new BoardName(null, null, null), new PendingReport(dataDir, files, log), log);
         Profile = Online;

@@ -20,12 +20,15 @@ internal sealed class LocalProfile : IGameServices
     private bool active;
     private bool debug;
     private string? lastBoard;
+    private readonly string? note;
 
-    internal LocalProfile(HouseScreen screen, LocalScoreBook book, ILog log)
+    /// <param name="note">A line the card shows above the scores, such as why a board that was set is not used.</param>
+    internal LocalProfile(HouseScreen screen, LocalScoreBook book, ILog log, string? note = null)
     {
         this.screen = screen;
         this.book = book;
         this.log = log;
+        this.note = note;
     }
 
     public bool IsLocalUserAuthenticated { get; private set; }
@@ -62,7 +65,9 @@ internal sealed class LocalProfile : IGameServices
         screen.Open(PlatformCard.Scores, "Best scores", Lines(), 0f, pressCloses: true, button: "Close", _ => { });
     }
 
-    private string[] Lines()
+    private string[] Lines() => note is null ? Scores() : [note, .. Scores()];
+
+    private string[] Scores()
     {
         var board = lastBoard ?? book.AnyBoard;
         IReadOnlyList<LocalScoreBook.Entry> top = board is null ? Array.Empty<LocalScoreBook.Entry>() : book.Top(board);

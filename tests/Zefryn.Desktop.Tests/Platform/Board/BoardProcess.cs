@@ -22,7 +22,8 @@ internal sealed class BoardProcess : IDisposable
 
     public Uri Address { get; }
 
-    public static BoardProcess Start()
+    /// <param name="certificate">A PFX file (password "test") to serve HTTPS with instead of plain HTTP.</param>
+    public static BoardProcess Start(string? certificate = null)
     {
         var dir = Directory.CreateTempSubdirectory("zefryn-board-proc-").FullName;
         int port = FreePort();
@@ -30,14 +31,20 @@ internal sealed class BoardProcess : IDisposable
         {
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
-        foreach (var a in new[] { ServerDll(), $"--urls=http://127.0.0.1:{port}", "--Board:DataDir=" + dir }) start.ArgumentList.Add(a);
+        string scheme = certificate is null ? "http" : "https";
+        string[] listen = certificate is null
+            ? [$"--urls=http://127.0.0.1:{port}"]
+            : [$"--Kestrel:Endpoints:Https:Url=https://127.0.0.1:{port}", "--Kestrel:Endpoints:Https:Certificate:Path=" + certificate,
+                "--Kestrel:Endpoints:Https:Certificate:Password=test"];
+        foreach (var a in new[] { ServerDll(), "--Board:DataDir=" + dir }.Concat(listen)) start.ArgumentList.Add(a);
         var p = Process.Start(start) ?? throw new InvalidOperationException("the board server did not start");
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        var board = new BoardProcess(p, dir, new Uri($"http://127.0.0.1:{port}/"));
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var board = new BoardProcess(p, dir, new Uri($"{scheme}://127.0.0.1:{port}/"));
+        // Only whether it answers yet: the certificate is the test's own.
+        using var http = new HttpClient(new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, _, _, _) => true }) { Timeout = TimeSpan.FromSeconds(2) };
         var until = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < until && !p.HasExited)
         {
