@@ -22,7 +22,7 @@ internal sealed class HouseServices : IDisposable
         if (board is not null && BoardTransport.Refusal(board) is { } refused)
         {
             log.Warning(refused + " The scores stay on this machine.");
-            Profile = new LocalProfile(Screen, book, log, "Board refused: plain http to another machine");
+            Profile = new LocalProfile(Screen, book, log, "Board refused: plain http");
             return;
         }
         if (board is null)

@@ -36,7 +36,7 @@ public sealed class BoardTransportTests : IDisposable
         using var house = new HouseServices(dir, new DiskFileStorage(), log, board: new Uri("http://board.example:5180/"));
         Assert.Null(house.Online);
         house.Profile.ShowLeaderboardUI();
-        Assert.Equal("Board refused: plain http to another machine", house.Screen.CardLines[0]);
+        Assert.Equal("Board refused: plain http", house.Screen.CardLines[0]);
         Assert.Contains(log.LogLines, l => l.Level == "warning" && l.Message.Contains("plain http on another machine", StringComparison.Ordinal));
     }
 
