@@ -38,6 +38,7 @@ public static class BoardServer
         builder.Services.AddSingleton(new OperatorKey(settings.OperatorKey));
         builder.Services.AddSingleton(sp => new PageQueries(sp.GetRequiredService<BoardDatabase>()));
         builder.Services.AddSingleton<FlightPictures>();
+        builder.Services.AddSingleton(sp => new DailySkies(sp.GetRequiredService<BoardDatabase>()));
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (string.Equals(settings.LogFormat, "json", StringComparison.OrdinalIgnoreCase)) builder.Logging.ClearProviders().AddJsonConsole();
         Transport.Add(builder, settings);

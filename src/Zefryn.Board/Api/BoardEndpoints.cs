@@ -22,6 +22,7 @@ internal static class BoardEndpoints
         v1.MapGet("/boards/{board}/top", Top);
         v1.MapGet("/boards/{board}/players/{playerId}", PlayerBest);
         v1.MapGet("/scores/{scoreId}/record", Record);
+        DailyEndpoints.Map(v1);
     }
 
     private static async Task<IResult> Health(BoardDatabase db, ReplayGate gate, CancellationToken ct)

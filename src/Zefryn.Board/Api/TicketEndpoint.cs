@@ -13,6 +13,9 @@ internal static class TicketEndpoint
         TimeProvider clock, IOptions<BoardOptions> options)
     {
         if (!BoardNames.IsValid(board)) return BoardEndpoints.BadBoard();
+        // A day's board takes only rounds of that day's sky, whose tickets come from /v1/daily/tickets.
+        if (board.StartsWith(DailySkies.Prefix, StringComparison.Ordinal))
+            return ApiError.Result(400, "daily_board", "Rounds of the daily sky start from POST /v1/daily/tickets.");
         // The body is empty or {}; anything larger is not a ticket request.
         if (ctx.Request.ContentLength > 1024) return BoardEndpoints.TooLarge(1024);
         var who = await auth.SignInAsync(ctx).ConfigureAwait(false);

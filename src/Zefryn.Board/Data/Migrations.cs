@@ -74,6 +74,14 @@ internal static class Migrations
         """),
         // Moderation: hidden scores, bans, the operator's actions and every report's result.
         new(AdminSchema.Step),
+        // The daily sky: one random state a UTC day, the same for every player.
+        new("""
+        CREATE TABLE daily_skies (
+            day TEXT PRIMARY KEY,
+            s0 BIGINT NOT NULL, s1 BIGINT NOT NULL, s2 BIGINT NOT NULL, s3 BIGINT NOT NULL,
+            chosen_at BIGINT NOT NULL
+        );
+        """),
     };
 
     // Names were not unique before: the earliest holder of a name keeps it; a later holder of the same or a

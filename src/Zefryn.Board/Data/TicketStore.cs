@@ -25,11 +25,12 @@ internal sealed class TicketStore
         return new RandomState(s[0], s[1], s[2], s[3]);
     }
 
-    internal async Task<Ticket> IssueAsync(string playerId, string board, long now, long expiresAt, CancellationToken ct)
+    /// <param name="sky">The round's random state when the board gives one (the daily sky); else a fresh one.</param>
+    internal async Task<Ticket> IssueAsync(string playerId, string board, long now, long expiresAt, CancellationToken ct, RandomState? sky = null)
     {
         for (int attempt = 0; ; attempt++)
         {
-            var t = new Ticket(PlayerSecrets.NewId(), playerId, board, NewRandom(), now, expiresAt, null, null, null, null);
+            var t = new Ticket(PlayerSecrets.NewId(), playerId, board, sky ?? NewRandom(), now, expiresAt, null, null, null, null);
             await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
             await using var tx = BoardDatabase.BeginWrite(c);
             try

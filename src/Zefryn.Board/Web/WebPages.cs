@@ -24,6 +24,7 @@ internal static class WebPages
         app.MapGet("/players/{playerId}", PlayerPage);
         app.MapGet("/rounds/{scoreId}", RoundPage);
         app.MapGet("/run-a-board", RunABoardPage);
+        app.MapGet("/daily", DailyPage);
     }
 
     private static async Task<IResult> TopPage(string board, int? page, HttpContext ctx, PageQueries q, CancellationToken ct)
@@ -112,6 +113,39 @@ internal static class WebPages
             else h.Raw("<p>The flight cannot be drawn: this server no longer replays the record.</p>");
             h.Raw("<p>").Link($"/v1/scores/{e.ScoreId}/record", "Download the round's record").Raw(" (play it with <code>Zefryn --replay FILE</code>) · ")
                 .Link("/players/" + e.PlayerId, "More of " + e.Name).Raw(" · ").Link("/boards/" + listed.Board, "Board " + listed.Board).Raw("</p>");
+        }));
+    }
+
+    private static async Task<IResult> DailyPage(HttpContext ctx, PageQueries q, TimeProvider clock, CancellationToken ct)
+    {
+        var now = clock.GetUtcNow();
+        string today = DailySkies.DayOf(now), yesterday = DailySkies.DayOf(now.AddDays(-1));
+        var rows = await q.TopPageAsync(DailySkies.BoardOf(today), 0, PageSize, ct).ConfigureAwait(false);
+        var winner = await q.TopPageAsync(DailySkies.BoardOf(yesterday), 0, 1, ct).ConfigureAwait(false);
+        return Send(ctx, Html.Page("Daily sky", h =>
+        {
+            h.Raw("<h1>Daily sky of ").Text(today).Raw("</h1><p>Every pilot flies the same sky today (UTC): the same missiles, stars and power-ups ")
+                .Raw("from the same start; only the steering differs.</p>");
+            if (winner.Count > 0)
+            {
+                var w = winner[0];
+                h.Raw("<p>Yesterday's winner: ").Link("/players/" + w.PlayerId, w.Name).Raw(" with ")
+                    .Link("/rounds/" + w.ScoreId, w.Score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)).Raw(".</p>");
+            }
+            if (rows.Count == 0)
+            {
+                h.Raw("<p>Nobody has flown today's sky yet.</p>");
+                return;
+            }
+            h.Raw("<table><caption>Today's best of each pilot</caption><thead><tr><th scope=\"col\" class=\"num\">Place</th><th scope=\"col\">Pilot</th>")
+                .Raw("<th scope=\"col\" class=\"num\">Score</th><th scope=\"col\" class=\"num wide\">Stars</th><th scope=\"col\">Flown</th></tr></thead><tbody>");
+            foreach (var e in rows)
+            {
+                h.Raw("<tr><td class=\"num\">").Number(e.Rank).Raw("</td><td>").Link("/players/" + e.PlayerId, e.Name).Raw("</td><td class=\"num\">")
+                    .Link("/rounds/" + e.ScoreId, e.Score.ToString("N0", System.Globalization.CultureInfo.InvariantCulture))
+                    .Raw("</td><td class=\"num wide\">").Number(e.Stars).Raw("</td><td>").Time(e.AchievedAt).Raw("</td></tr>");
+            }
+            h.Raw("</tbody></table>");
         }));
     }
 

@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using System.Net;
 using System.Text.Json;
 using Microsoft.Playwright;
@@ -98,6 +99,35 @@ public abstract class BoardPagesTests(Browser browser) : IAsyncLifetime
         var href = await page.GetByRole(AriaRole.Link, new() { Name = "Download the round's record" }).GetAttributeAsync("href");
         var bytes = await host.Http.GetByteArrayAsync(href);
         Assert.Equal(RoundRecordFile.Write(best.Round.Record), bytes);
+    }
+
+    [SkippableTheory]
+    [InlineData(390, 844)]
+    [InlineData(1280, 900)]
+    public async Task The_daily_page_ranks_the_pilots_of_todays_sky(int width, int height)
+    {
+        Skip.If(browser.SkipReason is not null, browser.SkipReason);
+        var flown = new List<(string Name, int Score)>();
+        foreach (var (p, inputs) in listed.Take(2).Select((l, i) => (l.Player, i)))
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Post, "/v1/daily/tickets");
+            req.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", p.Id + "." + p.Secret);
+            using var issued = await host!.Http.SendAsync(req);
+            var j = await issued.Content.ReadFromJsonAsync<JsonElement>();
+            var s = j.GetProperty("random").EnumerateArray().Select(e => e.GetUInt32()).ToArray();
+            var (record, score) = FlownRounds.FlyFrom(Inputs.Value[inputs].Record, new Zefryn.Engine.RandomState(s[0], s[1], s[2], s[3]));
+            using var r = await host.ReportAsync(p, score, RoundRecordFile.Write(record), j.GetProperty("ticket").GetString(), j.GetProperty("board").GetString()!);
+            Assert.True(r.IsSuccessStatusCode, await r.Content.ReadAsStringAsync());
+            flown.Add((p.Name, score));
+        }
+        await using var context = await browser.Chromium!.NewContextAsync(new() { ViewportSize = new() { Width = width, Height = height }, BaseURL = host!.Address.ToString() });
+        var page = await context.NewPageAsync();
+        await page.GotoAsync("/");
+        await page.GetByRole(AriaRole.Link, new() { Name = "Daily sky" }).ClickAsync();
+        await page.WaitForURLAsync("**/daily");
+        var names = await page.Locator("main table tbody tr td:nth-child(2)").AllInnerTextsAsync();
+        Assert.Equal(flown.OrderByDescending(f => f.Score).Select(f => f.Name), names);
+        await page.ScreenshotAsync(new() { Path = Shot("daily", width), FullPage = true });
     }
 
     [SkippableFact]
