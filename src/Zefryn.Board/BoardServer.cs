@@ -43,6 +43,7 @@ public static class BoardServer
         if (string.Equals(settings.LogFormat, "json", StringComparison.OrdinalIgnoreCase)) builder.Logging.ClearProviders().AddJsonConsole();
         Transport.Add(builder, settings);
         Telemetry.Add(builder, settings);
+        ApiDescription.Add(builder);
         builder.Services.AddRateLimiter(o => ConfigureLimits(o, settings));
         adjust?.Invoke(builder);
 
@@ -61,6 +62,7 @@ public static class BoardServer
         AccountEndpoints.Map(app);
         AdminEndpoints.Map(app);
         Telemetry.Map(app, settings);
+        ApiDescription.Map(app);
         WebPages.Map(app);
 
         var db = app.Services.GetRequiredService<BoardDatabase>();

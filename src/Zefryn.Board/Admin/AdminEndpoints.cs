@@ -25,22 +25,28 @@ internal static class AdminEndpoints
             return await next(ctx).ConfigureAwait(false);
         });
         admin.MapPost("/scores/{scoreId}/hide", (string scoreId, Reason? body, HttpContext ctx, AdminStore s, CancellationToken ct) =>
-            Change(IsId(scoreId), () => s.HideScoreAsync(scoreId, Actor(ctx), Why(body?.Why), ct), "score"));
+            Change(IsId(scoreId), () => s.HideScoreAsync(scoreId, Actor(ctx), Why(body?.Why), ct), "score"))
+            .Answers("Operator: hides a score from every list.", 200, null, 400, 401, 404);
         admin.MapPost("/scores/{scoreId}/restore", (string scoreId, Reason? body, HttpContext ctx, AdminStore s, CancellationToken ct) =>
-            Change(IsId(scoreId), () => s.RestoreScoreAsync(scoreId, Actor(ctx), Why(body?.Why), ct), "hidden score"));
+            Change(IsId(scoreId), () => s.RestoreScoreAsync(scoreId, Actor(ctx), Why(body?.Why), ct), "hidden score"))
+            .Answers("Operator: puts a hidden score back.", 200, null, 400, 401, 404);
         admin.MapPost("/players/{playerId}/ban", (string playerId, Reason? body, HttpContext ctx, AdminStore s, CancellationToken ct) =>
-            Change(IsId(playerId), () => s.BanAsync(playerId, true, Actor(ctx), Why(body?.Why), ct), "player"));
+            Change(IsId(playerId), () => s.BanAsync(playerId, true, Actor(ctx), Why(body?.Why), ct), "player"))
+            .Answers("Operator: bans a player; their scores leave the lists.", 200, null, 400, 401, 404);
         admin.MapPost("/players/{playerId}/unban", (string playerId, Reason? body, HttpContext ctx, AdminStore s, CancellationToken ct) =>
-            Change(IsId(playerId), () => s.BanAsync(playerId, false, Actor(ctx), Why(body?.Why), ct), "player"));
+            Change(IsId(playerId), () => s.BanAsync(playerId, false, Actor(ctx), Why(body?.Why), ct), "player"))
+            .Answers("Operator: lifts a ban.", 200, null, 400, 401, 404);
         admin.MapPost("/players/{playerId}/name", async (string playerId, NewName body, HttpContext ctx, AdminStore s, CancellationToken ct) =>
         {
             if (PlayerNames.Problem(body.Name) is { } problem) return ApiError.Result(400, "bad_name", "The name was refused: " + problem + ".");
             return await Change(IsId(playerId), () => s.RenameAsync(playerId, body.Name!, Actor(ctx), Why(body.Why), ct), "player").ConfigureAwait(false);
-        });
+        }).Answers("Operator: renames a player.", 200, null, 400, 401, 404, 409);
         admin.MapGet("/reports", async (int? count, AdminStore s, CancellationToken ct) =>
-            Results.Json(new { reports = await s.RecentReportsAsync(Math.Clamp(count ?? 50, 1, 500), ct).ConfigureAwait(false) }));
+            Results.Json(new { reports = await s.RecentReportsAsync(Math.Clamp(count ?? 50, 1, 500), ct).ConfigureAwait(false) }))
+            .Answers("Operator: the latest reports and their results.", 200, null, 401, 404);
         admin.MapGet("/actions", async (int? count, AdminStore s, CancellationToken ct) =>
-            Results.Json(new { actions = await s.RecentActionsAsync(Math.Clamp(count ?? 50, 1, 500), ct).ConfigureAwait(false) }));
+            Results.Json(new { actions = await s.RecentActionsAsync(Math.Clamp(count ?? 50, 1, 500), ct).ConfigureAwait(false) }))
+            .Answers("Operator: the latest operator actions.", 200, null, 401, 404);
     }
 
     private static bool IsId(string id) => PlayerSecrets.LooksLikeToken(id, PlayerSecrets.IdBytes);

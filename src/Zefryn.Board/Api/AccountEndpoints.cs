@@ -8,8 +8,8 @@ internal static class AccountEndpoints
 {
     internal static void Map(WebApplication app)
     {
-        app.MapDelete("/v1/players/me", Leave);
-        app.MapPost("/v1/players/me/secret", NewSecret);
+        app.MapDelete("/v1/players/me", Leave).Answers("The signed-in player leaves the board: name, scores and records are deleted.", 204, null, 401, 429);
+        app.MapPost("/v1/players/me/secret", NewSecret).Answers("A new secret for the signed-in player; the old one stops working.", 200, typeof(Registered), 401, 429);
     }
 
     private static async Task<IResult> Leave(HttpContext ctx, Authenticator auth, AdminStore admin, ILoggerFactory logs)

@@ -13,15 +13,19 @@ internal static class BoardEndpoints
     internal static void Map(WebApplication app)
     {
         var v1 = app.MapGroup("/v1");
-        v1.MapGet("/health", Health);
-        v1.MapPost("/players", PlayerEndpoints.Register);
-        v1.MapGet("/players/me", PlayerEndpoints.Me);
-        v1.MapPatch("/players/me", PlayerEndpoints.Rename);
-        v1.MapPost("/boards/{board}/tickets", TicketEndpoint.Issue).Banned();
-        v1.MapPost("/boards/{board}/scores", ReportEndpoint.Report).Audited().Banned();
-        v1.MapGet("/boards/{board}/top", Top);
-        v1.MapGet("/boards/{board}/players/{playerId}", PlayerBest);
-        v1.MapGet("/scores/{scoreId}/record", Record);
+        v1.MapGet("/health", Health).Answers("The database kind, its schema and the rules this server replays.", 200, null);
+        v1.MapPost("/players", PlayerEndpoints.Register).Answers("Registers a player under a name; answers the id and secret.", 201, typeof(Registered), 400, 409, 413, 415, 429);
+        v1.MapGet("/players/me", PlayerEndpoints.Me).Answers("The signed-in player's id and name.", 200, null, 401, 429);
+        v1.MapPatch("/players/me", PlayerEndpoints.Rename).Answers("Renames the signed-in player.", 200, null, 400, 401, 409, 413, 415, 429);
+        v1.MapPost("/boards/{board}/tickets", TicketEndpoint.Issue).Banned()
+            .Answers("A ticket for the player's next round on the board: the random state the round starts from.", 201, typeof(TicketIssued), 400, 401, 403, 413, 429);
+        v1.MapPost("/boards/{board}/scores", ReportEndpoint.Report).Audited().Banned()
+            .Answers("Reports a round with its record and ticket; listed after the server's replay gives the claimed score (201 a new best, 200 not better or a resent report).",
+                201, typeof(ReportAccepted), 400, 401, 403, 409, 413, 415, 422, 429)
+            .Produces<ReportAccepted>(200, "application/json");
+        v1.MapGet("/boards/{board}/top", Top).Answers("The board's best, one entry per player.", 200, typeof(TopView), 400);
+        v1.MapGet("/boards/{board}/players/{playerId}", PlayerBest).Answers("A player's best on the board with its place.", 200, typeof(EntryView), 400, 404);
+        v1.MapGet("/scores/{scoreId}/record", Record).Answers("The round record of a listed score.", 200, null, 400, 404);
         DailyEndpoints.Map(v1);
     }
 

@@ -17,8 +17,9 @@ internal static class DailyEndpoints
 
     internal static void Map(RouteGroupBuilder v1)
     {
-        v1.MapPost("/daily/tickets", Issue).Banned();
-        v1.MapGet("/daily", Today);
+        v1.MapPost("/daily/tickets", Issue).Banned()
+            .Answers("A ticket for a round of today's sky (UTC), the same random state for every player; its board is named in the answer.", 201, typeof(DailyTicket), 401, 403, 413, 429);
+        v1.MapGet("/daily", Today).Answers("Today's daily board and its head, and yesterday's winner.", 200, null);
     }
 
     private static async Task<IResult> Issue(HttpContext ctx, Authenticator auth, Budgets budgets, TicketStore tickets, DailySkies skies,

@@ -9,8 +9,8 @@ internal static class HealthEndpoints
 {
     internal static void Map(WebApplication app)
     {
-        app.MapGet("/health/live", () => Results.Json(new { status = "live" })).DisableRateLimiting();
-        app.MapGet("/health/ready", Ready).DisableRateLimiting();
+        app.MapGet("/health/live", () => Results.Json(new { status = "live" })).DisableRateLimiting().Answers("The process serves requests.", 200, null);
+        app.MapGet("/health/ready", Ready).DisableRateLimiting().Answers("The database answers with this server's schema.", 200, null, 503);
     }
 
     private static async Task<IResult> Ready(BoardDatabase db, ILoggerFactory logs, CancellationToken ct)

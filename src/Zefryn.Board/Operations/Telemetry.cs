@@ -21,6 +21,6 @@ internal static class Telemetry
 
     internal static void Map(WebApplication app, BoardOptions o)
     {
-        if (o.Metrics) app.MapPrometheusScrapingEndpoint("/metrics").DisableRateLimiting();
+        if (o.Metrics) app.MapPrometheusScrapingEndpoint("/metrics").DisableRateLimiting().ExcludeFromDescription();
     }
 }

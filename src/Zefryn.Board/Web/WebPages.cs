@@ -14,17 +14,19 @@ internal static class WebPages
 
     internal static void Map(WebApplication app)
     {
-        app.MapGet("/", () => Results.Redirect("/boards/main"));
-        app.MapGet("/style.css", (HttpContext ctx) =>
+        // Pages for people, not part of the API's description.
+        var pages = app.MapGroup("").ExcludeFromDescription();
+        pages.MapGet("/", () => Results.Redirect("/boards/main"));
+        pages.MapGet("/style.css", (HttpContext ctx) =>
         {
             ctx.Response.Headers.CacheControl = "public, max-age=3600";
             return Results.Text(SiteStyle.Css, "text/css; charset=utf-8");
         });
-        app.MapGet("/boards/{board}", TopPage);
-        app.MapGet("/players/{playerId}", PlayerPage);
-        app.MapGet("/rounds/{scoreId}", RoundPage);
-        app.MapGet("/run-a-board", RunABoardPage);
-        app.MapGet("/daily", DailyPage);
+        pages.MapGet("/boards/{board}", TopPage);
+        pages.MapGet("/players/{playerId}", PlayerPage);
+        pages.MapGet("/rounds/{scoreId}", RoundPage);
+        pages.MapGet("/run-a-board", RunABoardPage);
+        pages.MapGet("/daily", DailyPage);
     }
 
     private static async Task<IResult> TopPage(string board, int? page, HttpContext ctx, PageQueries q, CancellationToken ct)
