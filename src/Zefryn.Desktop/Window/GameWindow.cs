@@ -74,6 +74,18 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>Bytes allocated on this thread by drawing, per frame, over the frames after the first second.</summary>
     public double DrawBytesPerFrame { get; private set; }
 
+    // What one frame has read and decided, handed from step to step.
+    private struct FrameInput
+    {
+        public WindowKeys Keys;
+        public bool Spent;
+        public long Start;
+        public double Now;
+    }
+
+    private long last;
+
+    /// <summary>The frame loop: read, decide, step the game, draw, swap, then the frame's bookkeeping.</summary>
     public WindowRunResult Run()
     {
         var startedAt = Process.GetCurrentProcess().StartTime;
@@ -82,97 +94,31 @@ internal sealed unsafe class GameWindow : IDisposable
         long frames = 0, drawBytes = 0, drawFrames = 0;
         var steady = new SteadyAllocation();
         bool loadedLastFrame = false;
-        long last = Stopwatch.GetTimestamp();
+        last = Stopwatch.GetTimestamp();
         while (settings.Frames == 0 || frames < settings.Frames)
         {
             if (Raylib.WindowShouldClose()) break;
             long frameBytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = meter.Begin();
-            double now = start / (double)Stopwatch.Frequency;
+            var frame = new FrameInput { Start = meter.Begin() };
+            frame.Now = frame.Start / (double)Stopwatch.Frequency;
 
-            var keys = WindowKeys.Read();
-            FollowSettings(keys.ToggleFullscreen);
-            SwitchSession(keys.Back);
+            ReadWindowKeys(ref frame);
             var world = session.World;
             long saves = session.SaveWrites;
             int loads = world.Scenes.LoadsCompleted, ends = session.Statistics.gameOvers;
-            var replay = session.Player;
-            if (replay is not null)
-            {
-                pace.SetSpeed(keys.ReplaySpeed);
-                if (keys.ReplayPause) pace.TogglePause();
-            }
-            else if (keys.ListedPlace > 0) switcher?.PickListed?.Invoke(keys.ListedPlace);
-            if (keys.ToggleSound && replay is null) // a replay's sound is as it was recorded
-            {
-                session.ToggleSound();
-                overlay.ShowNotice(session.IsMusicOn ? "Sound on" : "Sound off", now);
-            }
-            ShowNotices(now);
-            edges.Clear();
-            clicks.Drain(edges);
-            commands.Clear();
-            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
-            // The press queue holds first presses only; a held key's repeats come from its state.
-            foreach (var key in KeyCommands.Repeating)
-                if (Raylib.IsKeyPressedRepeat(key) && KeyCommands.FromKey(key, shift, alt) is { } repeat) commands.Add(repeat);
-            pad.Read(commands, now, world.Focus.ActiveScope() is not null);
-            bool pauseKey = keys.Pause || pad.Pause;
-            // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
-            if (!pause.Paused && replay is null && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
-
-            bool wasPaused = pause.Paused;
+            ReadInterfaceInput(ref frame);
             bool minimized = Raylib.IsWindowMinimized();
-            bool spent = pause.Update(Raylib.IsWindowFocused(), minimized, pauseKey, keys.OtherPress || pad.AnyPress || edges.Contains(true));
-            if (pause.Paused && !wasPaused)
-            {
-                input.Router.Cancel(world);
-                audio?.SetPaused(true);
-            }
-            else if (!pause.Paused && wasPaused)
-            {
-                audio?.SetPaused(false);
-                last = start; // the time spent paused never reaches the game
-            }
-
+            UpdatePause(ref frame, minimized);
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
-            if (!pause.Paused)
-            {
-                float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
-                if (replay is not null)
-                {
-                    // Only the record steers a replay: no press or stick of the window reaches it.
-                    pace.Step(dt, settings.FixedDt is not null, nextRecordedDt, playRecordedFrame);
-                }
-                else
-                {
-                    if (!spent)
-                    {
-                        input.Update(world, box, session.JoystickActive, session.Autopilot, edges, pad.Stick);
-                        foreach (var c in commands) world.Focus.Apply(c);
-                    }
-                    session.Frame(dt);
-                }
-            }
-            last = start;
+            StepGame(frame, box, frames);
             audio?.Update();
             Rumble();
 
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Draw(box, now);
-            lastNow = now;
+            Draw(box, frame.Now);
+            lastNow = frame.Now;
             if (frames >= 60) { drawBytes += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }
-
-            // What EndDrawing does, taken apart so the span closes right after the swap and the wait for the
-            // monitor's rate falls outside it; input is still read after the wait, as fresh as before.
-            meter.SwapBegins();
-            Rlgl.DrawRenderBatchActive();
-            Raylib.SwapScreenBuffer();
-            double wait = meter.Swapped();
-            if (wait > 0) Raylib.WaitTime(wait);
-            Raylib.PollInputEvents();
+            Present();
 
             // Counted like the headless run's: a scene load builds a scene (its objects' first-frame steps run in
             // the next frame) and a round's end its record on purpose; every other frame must allocate nothing.
@@ -210,6 +156,102 @@ internal sealed unsafe class GameWindow : IDisposable
             FramesOver60HzAfterFirst = meter.Frames.OverBudgetAfterFirst,
             SwapMsMean = meter.Swaps.Mean,
         };
+    }
+
+    /// <summary>The window's own keys: fullscreen, leaving a replay, replay speed, sound, and the notices to show.</summary>
+    private void ReadWindowKeys(ref FrameInput frame)
+    {
+        var keys = frame.Keys = WindowKeys.Read();
+        FollowSettings(keys.ToggleFullscreen);
+        SwitchSession(keys.Back);
+        var replay = session.Player;
+        if (replay is not null)
+        {
+            pace.SetSpeed(keys.ReplaySpeed);
+            if (keys.ReplayPause) pace.TogglePause();
+        }
+        else if (keys.ListedPlace > 0) switcher?.PickListed?.Invoke(keys.ListedPlace);
+        if (keys.ToggleSound && replay is null) // a replay's sound is as it was recorded
+        {
+            session.ToggleSound();
+            overlay.ShowNotice(session.IsMusicOn ? "Sound on" : "Sound off", frame.Now);
+        }
+        ShowNotices(frame.Now);
+    }
+
+    /// <summary>This frame's clicks and the interface commands of its keys and pads.</summary>
+    private void ReadInterfaceInput(ref FrameInput frame)
+    {
+        edges.Clear();
+        clicks.Drain(edges);
+        commands.Clear();
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
+        // The press queue holds first presses only; a held key's repeats come from its state.
+        foreach (var key in KeyCommands.Repeating)
+            if (Raylib.IsKeyPressedRepeat(key) && KeyCommands.FromKey(key, shift, alt) is { } repeat) commands.Add(repeat);
+        pad.Read(commands, frame.Now, session.World.Focus.ActiveScope() is not null);
+    }
+
+    /// <summary>Pauses or resumes; the time spent paused never reaches the game.</summary>
+    private void UpdatePause(ref FrameInput frame, bool minimized)
+    {
+        var world = session.World;
+        bool pauseKey = frame.Keys.Pause || pad.Pause;
+        // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
+        if (!pause.Paused && session.Player is null && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
+
+        bool wasPaused = pause.Paused;
+        frame.Spent = pause.Update(Raylib.IsWindowFocused(), minimized, pauseKey, frame.Keys.OtherPress || pad.AnyPress || edges.Contains(true));
+        if (pause.Paused && !wasPaused)
+        {
+            input.Router.Cancel(world);
+            audio?.SetPaused(true);
+        }
+        else if (!pause.Paused && wasPaused)
+        {
+            audio?.SetPaused(false);
+            last = frame.Start;
+        }
+    }
+
+    /// <summary>One frame of the game, unless paused: a replay from its record, a live game from this frame's input.</summary>
+    private void StepGame(in FrameInput frame, Letterbox box, long frames)
+    {
+        long start = frame.Start;
+        if (!pause.Paused)
+        {
+            var world = session.World;
+            float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
+            if (session.Player is not null)
+            {
+                // Only the record steers a replay: no press or stick of the window reaches it.
+                pace.Step(dt, settings.FixedDt is not null, nextRecordedDt, playRecordedFrame);
+            }
+            else
+            {
+                if (!frame.Spent)
+                {
+                    input.Update(world, box, session.JoystickActive, session.Autopilot, edges, pad.Stick);
+                    foreach (var c in commands) world.Focus.Apply(c);
+                }
+                session.Frame(dt);
+            }
+        }
+        last = start;
+    }
+
+    // What EndDrawing does, taken apart so the span closes right after the swap and the wait for the
+    // monitor's rate falls outside it; input is still read after the wait, as fresh as before.
+    private void Present()
+    {
+        meter.SwapBegins();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        double wait = meter.Swapped();
+        if (wait > 0) Raylib.WaitTime(wait);
+        Raylib.PollInputEvents();
     }
 
     private void Draw(Letterbox box, double now)
