@@ -126,7 +126,8 @@ internal static class Program
         {
             // Watching changes nothing in the data folder, so it needs no claim on it and saves no settings.
             var watched = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, new DiskFileStorage(canWrite: false), log));
-            return WindowHost.Run(cl, assetsRoot, log, watched, new DesktopNotices(), audio => GameSession.Create(ReplayOptions(audio, replay)), contentFailed: ContentFailed);
+            var again = new Window.SessionSwitch((audio, record) => GameSession.Create(ReplayOptions(audio, record)), replay);
+            return WindowHost.Run(cl, assetsRoot, log, watched, new DesktopNotices(), audio => GameSession.Create(ReplayOptions(audio, replay)), again, ContentFailed, new Window.WindowHooks());
         }
         var folderLock = claimed ?? throw new InvalidOperationException("A game run claims the data folder before it starts.");
         var notices = new DesktopNotices();
@@ -140,6 +141,7 @@ internal static class Program
         var desktop = new DesktopServices(log, notices);
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
         using var house = new HouseServices(dataDir, files, log, board: BoardAddress(cl, deviceSettings.Current, log), playerName: deviceSettings.Current.PlayerName);
+        var hooks = new Window.WindowHooks { BoardLines = () => house.PanelLines, BoardTitle = house.PanelTitle };
         SessionOptions ReplayOptions(IAudioBackend audio, RoundRecord record) => new()
         {
             Audio = audio, Platform = ReplayPlatform.Services(log), Content = Content(), Replay = record,
@@ -153,6 +155,7 @@ internal static class Program
                 Log = log, Vibrator = vibrator, ShareSheet = desktop, Urls = desktop, Network = desktop, Files = files, PersistentDataPath = dataDir,
                 MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
                 DeviceSettings = deviceSettings,
+                Exit = cl.Headless ? null : hooks.Exit,
             },
             Content = Content(),
             Play = play,
@@ -161,10 +164,8 @@ internal static class Program
 
         if (cl.Headless) return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator(), cl.Play))));
 
-        // "Watch best round" on the scores card swaps the game for a replay; Backspace brings the game back, at the menu.
-        var switcher = new Window.SessionSwitch(
-            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, play: false))),
-            (audio, record) => GameSession.Create(ReplayOptions(audio, record)));
+        // "Watch best round" on the scores card puts the game aside for a replay; Back brings it back, on that card.
+        var switcher = new Window.SessionSwitch((audio, record) => GameSession.Create(ReplayOptions(audio, record)));
         switcher.PickListed = place => house.WatchListed(place, switcher.Watch);
         var archive = house.BestRound.Archive;
         house.Screen.OfferWatch(() => archive.HasBest, () =>
@@ -178,6 +179,6 @@ internal static class Program
             return null;
         });
         return WindowHost.Run(cl, assetsRoot, log, deviceSettings, notices,
-            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, cl.Play))), switcher, ContentFailed);
+            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, cl.Play))), switcher, ContentFailed, hooks);
     }
 }

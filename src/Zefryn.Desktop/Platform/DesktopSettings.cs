@@ -22,6 +22,9 @@ internal sealed record DesktopSettings
     /// <summary>The name this machine's player registers with on a leaderboard server.</summary>
     public string? PlayerName { get; init; }
 
+    /// <summary>The player has steered once, so the first round's steering hint never shows again.</summary>
+    public bool SteerHintSeen { get; init; }
+
     /// <summary>The same settings with every value brought into its range.</summary>
     internal DesktopSettings Bounded() => this with
     {

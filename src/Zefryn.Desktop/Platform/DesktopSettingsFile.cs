@@ -69,6 +69,7 @@ internal sealed class DesktopSettingsFile
             WindowHeight = Int(root, "windowHeight", d.WindowHeight, path),
             BoardUrl = Text(root, "boardUrl", path),
             PlayerName = Text(root, "playerName", path),
+            SteerHintSeen = Bool(root, "steerHintSeen", d.SteerHintSeen, path),
         };
         var bounded = s.Bounded();
         if (bounded != s) log.Warning($"Some settings in {path} were out of range and were brought back into it.");
@@ -134,6 +135,7 @@ internal sealed class DesktopSettingsFile
             w.WriteNumber("windowHeight", s.WindowHeight);
             if (s.BoardUrl is not null) w.WriteString("boardUrl", s.BoardUrl);
             if (s.PlayerName is not null) w.WriteString("playerName", s.PlayerName);
+            if (s.SteerHintSeen) w.WriteBoolean("steerHintSeen", true);
             w.WriteEndObject();
         }
         try

@@ -11,7 +11,7 @@ namespace Zefryn.Desktop.Window;
 /// The frame loop of an open window: window keys and pause, input, one frame of the game, drawing the
 /// portrait view straight into the window under a scale inside its letterbox, and the frame's cost.
 /// </summary>
-internal sealed unsafe class GameWindow : IDisposable
+internal sealed unsafe partial class GameWindow : IDisposable
 {
     private static readonly RColor Bars = new(14, 20, 30, 255);
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
@@ -35,8 +35,8 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly IClickSource clicks;
     private readonly List<bool> edges = new();
     private readonly List<UiCommand> commands = new();
-    private readonly PauseState pause = new();
     private readonly WindowOverlay overlay = new();
+    private readonly SidePanels panels = new();
     private readonly FrameSpanMeter meter;
     private readonly DesktopSettingsStore? stored;
     private readonly DesktopNotices? notices;
@@ -44,8 +44,10 @@ internal sealed unsafe class GameWindow : IDisposable
     private bool fullscreenSeen;
 
     public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, int paceHz,
-        DesktopSettingsStore? stored = null, DesktopNotices? notices = null, SessionSwitch? switcher = null, WindowPictures? pictures = null)
+        DesktopSettingsStore? stored = null, DesktopNotices? notices = null, SessionSwitch? switcher = null, WindowPictures? pictures = null, WindowHooks? hooks = null)
     {
+        this.hooks = hooks;
+        exit = hooks?.Exit;
         this.switcher = switcher;
         this.stored = stored;
         this.notices = notices;
@@ -81,7 +83,12 @@ internal sealed unsafe class GameWindow : IDisposable
         public bool Spent;
         public long Start;
         public double Now;
+        public Letterbox Box;
+        // A card of the window's is up, or the window is minimised: no frame of the game runs.
+        public bool Frozen;
     }
+
+    private bool quit;
 
     private long last;
 
@@ -97,7 +104,7 @@ internal sealed unsafe class GameWindow : IDisposable
         last = Stopwatch.GetTimestamp();
         while (settings.Frames == 0 || frames < settings.Frames)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || quit) break;
             long frameBytes = GC.GetAllocatedBytesForCurrentThread();
             var frame = new FrameInput { Start = meter.Begin() };
             frame.Now = frame.Start / (double)Stopwatch.Frequency;
@@ -108,8 +115,9 @@ internal sealed unsafe class GameWindow : IDisposable
             int loads = world.Scenes.LoadsCompleted, ends = session.Statistics.gameOvers;
             ReadInterfaceInput(ref frame);
             bool minimized = Raylib.IsWindowMinimized();
-            UpdatePause(ref frame, minimized);
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
+            var box = frame.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
+            UpdateCards(ref frame, minimized);
+            KeepWindowSize(frame.Now);
             StepGame(frame, box, frames);
             audio?.Update();
             Rumble();
@@ -163,7 +171,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         var keys = frame.Keys = WindowKeys.Read();
         FollowSettings(keys.ToggleFullscreen);
-        SwitchSession(keys.Back);
+        SwitchSession(keys.Back && session.Player is not null && up == Card.None);
         var replay = session.Player;
         if (replay is not null)
         {
@@ -194,33 +202,12 @@ internal sealed unsafe class GameWindow : IDisposable
         pad.Read(commands, frame.Now, session.World.Focus.ActiveScope() is not null);
     }
 
-    /// <summary>Pauses or resumes; the time spent paused never reaches the game.</summary>
-    private void UpdatePause(ref FrameInput frame, bool minimized)
-    {
-        var world = session.World;
-        bool pauseKey = frame.Keys.Pause || pad.Pause;
-        // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
-        if (!pause.Paused && session.Player is null && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
-
-        bool wasPaused = pause.Paused;
-        frame.Spent = pause.Update(Raylib.IsWindowFocused(), minimized, pauseKey, frame.Keys.OtherPress || pad.AnyPress || edges.Contains(true));
-        if (pause.Paused && !wasPaused)
-        {
-            input.Router.Cancel(world);
-            audio?.SetPaused(true);
-        }
-        else if (!pause.Paused && wasPaused)
-        {
-            audio?.SetPaused(false);
-            last = frame.Start;
-        }
-    }
-
-    /// <summary>One frame of the game, unless paused: a replay from its record, a live game from this frame's input.</summary>
+    /// <summary>One frame of the game, unless a card of the window's holds it: a replay from its record, a live game from this frame's input.</summary>
     private void StepGame(in FrameInput frame, Letterbox box, long frames)
     {
         long start = frame.Start;
-        if (!pause.Paused)
+        if (up == Card.Settings) WorkSettingsCard(box);
+        else if (!frame.Frozen)
         {
             var world = session.World;
             float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
@@ -228,6 +215,7 @@ internal sealed unsafe class GameWindow : IDisposable
             {
                 // Only the record steers a replay: no press or stick of the window reaches it.
                 pace.Step(dt, settings.FixedDt is not null, nextRecordedDt, playRecordedFrame);
+                if (session.Player is { Finished: true } && up == Card.None) Open(Card.ReplayEnd); // shown with the last frame
             }
             else
             {
@@ -236,7 +224,7 @@ internal sealed unsafe class GameWindow : IDisposable
                     input.Update(world, box, session.JoystickActive, session.Autopilot, edges, pad.Stick);
                     foreach (var c in commands) world.Focus.Apply(c);
                 }
-                session.Frame(dt);
+                if (!HoldsForFirstSteer()) session.Frame(dt);
             }
         }
         last = start;
@@ -257,14 +245,30 @@ internal sealed unsafe class GameWindow : IDisposable
     private void Draw(Letterbox box, double now)
     {
         Raylib.BeginDrawing();
+        DrawWindow(box, now, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), shaking: true);
+    }
+
+    /// <summary>The whole picture: the backdrop and side panels round the view, then the view inside its box.</summary>
+    private void DrawWindow(Letterbox box, double now, int width, int height, bool shaking)
+    {
         Raylib.ClearBackground(Bars);
-        var shake = vibrator.Offset(box.Height / 1000f);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibDrawBackend.ToNative(SidePanels.BackdropTop), RaylibDrawBackend.ToNative(SidePanels.BackdropBottom));
+        float zoom = box.Width / ScreenLayout.TargetWidth;
+        backend.WindowScale = zoom;
+        if (zoom > 0f) backend.Backdrop = (SidePanels.BackdropTop, SidePanels.BackdropBottom, -box.Y / zoom, (height - box.Y) / zoom);
+        // The panels share the view's scale and canvas units, beside it; the shake is the view's alone.
+        Raylib.BeginMode2D(new Camera2D(new Vector2(box.X, box.Y), Vector2.Zero, 0f, zoom));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        panels.Draw(backend, SidePanels.SideUnits(box), RoundFigures.Now(), hooks?.BoardTitle ?? "", hooks?.BoardLines() ?? Array.Empty<string>(),
+            stored?.Controls ?? Array.Empty<string>());
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
+        var shake = shaking ? vibrator.Offset(box.Height / 1000f) : Vector2.Zero;
         // No picture in between: the view is drawn into the window under a scale, so sprites and text are as
         // sharp as the window's pixels allow and a bigger window costs its own pixels and no more.
         int left = (int)MathF.Round(box.X), top = (int)MathF.Round(box.Y);
         Raylib.BeginScissorMode(left, top, (int)MathF.Round(box.X + box.Width) - left, (int)MathF.Round(box.Y + box.Height) - top);
-        float zoom = box.Width / ScreenLayout.TargetWidth;
-        backend.WindowScale = zoom;
         var camera = new Camera2D(new Vector2(box.X + shake.X, box.Y + shake.Y), Vector2.Zero, 0f, zoom);
         Raylib.BeginMode2D(camera);
         DrawView(now);
@@ -278,19 +282,30 @@ internal sealed unsafe class GameWindow : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         session.Render(backend);
-        overlay.Draw(backend, input.Router.Joystick, pause.Paused, now, ReplayMark());
+        overlay.Draw(backend, input.Router.Joystick, up != Card.None, now, up == Card.ReplayEnd ? null : ReplayMark());
+        DrawCards();
         Raylib.EndBlendMode();
     }
 
     private void SwitchSession(bool backKey)
     {
-        if (switcher is null) return;
-        if (backKey && session.Player is not null) switcher.Back();
-        if (switcher.Take(sessionAudio) is not { } next) return;
+        if (backKey) LeaveReplay();
+        if (switcher?.Take(session, sessionAudio) is not { } next) return;
         audio?.StopAll();
         input.Router.Cancel(session.World);
+        bool back = next.Player is null;
         session = next;
         pace.Reset();
+        CloseCard();
+        // Back from a replay started on the Scores card: the game is where it was, and the card opens again.
+        if (back) session.World.FindFirst<Leadersboard>()?.ShowLeadersboard();
+    }
+
+    /// <summary>Leaves the replay on screen: back to the game it was started from, or, started from the command line, out of the program.</summary>
+    private void LeaveReplay()
+    {
+        if (switcher?.WatchingFromGame == true) switcher.Back();
+        else quit = true;
     }
 
     private string? ReplayMark()
@@ -347,15 +362,15 @@ internal sealed unsafe class GameWindow : IDisposable
         if (ms > 0 && Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.8f, 0.8f, ms / 1000f);
     }
 
-    /// <summary>The last frame drawn once more at the view's own size, whatever the window's, into a PNG.</summary>
+    /// <summary>The last frame drawn once more, as the window shows it, into a PNG.</summary>
     /// <summary>False, with one line in the log, when the picture could not be written.</summary>
     private bool WriteScreenshot(string path, double now)
     {
-        var picture = Raylib.LoadRenderTexture(ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
-        backend.WindowScale = 1f;
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        var picture = Raylib.LoadRenderTexture(width, height);
         Raylib.BeginTextureMode(picture);
-        Raylib.ClearBackground(Bars);
-        DrawView(now);
+        // Without the shake of a crash: a picture is taken to be compared, and the shake is a moment's.
+        DrawWindow(Letterbox.Fit(width, height, ScreenLayout.TargetWidth, ScreenLayout.TargetHeight), now, width, height, shaking: false);
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(picture.Texture);
         Raylib.UnloadRenderTexture(picture);

@@ -235,6 +235,15 @@ internal sealed unsafe class UiFont : IDisposable
         {
             var s = (sbyte*)p;
             var measured = Raylib.MeasureTextEx(font, s, size, spacing);
+            // A text wider than its place is set smaller to fit it, never cut off: any number a save can hold
+            // must show whole wherever it appears.
+            if (measured.X > rect.Width && rect.Width > 0f)
+            {
+                float k = rect.Width / measured.X;
+                size *= k;
+                spacing *= k;
+                measured = Raylib.MeasureTextEx(font, s, size, spacing);
+            }
             float x = align switch
             {
                 Zefryn.Engine.TextAlign.Left => rect.X,

@@ -14,7 +14,7 @@ namespace Zefryn.Desktop;
 /// it inside a later frame on the main thread, so a slow or dead server never holds a frame up. State is
 /// only touched on the main thread.
 /// </summary>
-internal sealed class OnlineProfile : IGameServices
+internal sealed partial class OnlineProfile : IGameServices
 {
     internal const int TopCount = 10;
 
@@ -81,6 +81,7 @@ internal sealed class OnlineProfile : IGameServices
             var callers = waitingSignIns.ToArray();
             waitingSignIns.Clear();
             foreach (var c in callers) c(signed is not null);
+            AskPanel();
         });
     }
 
@@ -167,6 +168,7 @@ internal sealed class OnlineProfile : IGameServices
                 if (debug) log.Info($"Online board: {score} accepted, rank {answer.Value!.Rank}.");
             }
             else log.Warning($"Online board: the score {score} was refused ({answer.Error}: {answer.Message}).");
+            AskPanel();
             foreach (var c in callers) c(answer.Ok);
         });
     }
