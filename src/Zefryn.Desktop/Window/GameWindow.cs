@@ -89,6 +89,8 @@ internal sealed unsafe partial class GameWindow : IDisposable
     }
 
     private bool quit;
+    // The shown game changed in this frame: the frame's presses were meant for the one before.
+    private bool switched;
 
     private long last;
 
@@ -193,6 +195,13 @@ internal sealed unsafe partial class GameWindow : IDisposable
         edges.Clear();
         clicks.Drain(edges);
         commands.Clear();
+        if (switched)
+        {
+            switched = false;
+            edges.Clear();
+            WindowKeys.Pressed.Clear();
+            return;
+        }
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
@@ -297,15 +306,25 @@ internal sealed unsafe partial class GameWindow : IDisposable
         session = next;
         pace.Reset();
         CloseCard();
+        switched = true;
         // Back from a replay started on the Scores card: the game is where it was, and the card opens again.
-        if (back) session.World.FindFirst<Leadersboard>()?.ShowLeadersboard();
+        if (back)
+        {
+            log.Info("Window: back from the replay to the game as it was.");
+            session.World.FindFirst<Leadersboard>()?.ShowLeadersboard();
+        }
+        else log.Info("Window: a replay starts.");
     }
 
     /// <summary>Leaves the replay on screen: back to the game it was started from, or, started from the command line, out of the program.</summary>
     private void LeaveReplay()
     {
         if (switcher?.WatchingFromGame == true) switcher.Back();
-        else quit = true;
+        else
+        {
+            log.Info("Window: leaving a replay of the command line closes the program.");
+            quit = true;
+        }
     }
 
     private string? ReplayMark()

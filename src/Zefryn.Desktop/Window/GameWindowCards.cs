@@ -19,12 +19,15 @@ internal sealed partial class GameWindow
     /// <summary>The corner button that pauses a round (or a replay), in the band above the view.</summary>
     internal static readonly RectF PauseButton = new(528f, 929f, 58f, 58f);
 
-    internal static readonly WindowMenu PauseMenu = WindowMenu.Column("Paused", "Resume", "Restart", "Settings", "Menu", "Quit");
-    internal static readonly WindowMenu QuitQuestion = WindowMenu.Column("Quit?", "Quit", "Cancel");
+    internal static WindowMenu NewPauseMenu() => WindowMenu.Column("Paused", "Resume", "Restart", "Settings", "Menu", "Quit");
+
+    internal static WindowMenu NewQuitQuestion() => WindowMenu.Column("Quit?", "Quit", "Cancel");
 
     // Laid over the game-over card's own Restart and Menu, which a replay cannot take, with its title between them and the card.
-    internal static readonly WindowMenu ReplayCard = WindowMenu.Placed("Replay ended", new RectF(90f, 313f, 420f, 32f),
+    internal static WindowMenu NewReplayCard() => WindowMenu.Placed("Replay ended", new RectF(90f, 313f, 420f, 32f),
         ["Watch again", "Back"], [new RectF(150f, 195f, 300f, 100f), new RectF(180f, 92f, 240f, 80f)]);
+
+    private readonly WindowMenu pauseMenu = NewPauseMenu(), quitQuestion = NewQuitQuestion(), replayCard = NewReplayCard();
 
     private static readonly Color PauseFace = new(10, 20, 35, 170);
 
@@ -40,9 +43,9 @@ internal sealed partial class GameWindow
 
     private WindowMenu? Menu => up switch
     {
-        Card.Pause => PauseMenu,
-        Card.QuitQuestion => QuitQuestion,
-        Card.ReplayEnd => ReplayCard,
+        Card.Pause => pauseMenu,
+        Card.QuitQuestion => quitQuestion,
+        Card.ReplayEnd => replayCard,
         _ => null,
     };
 
@@ -63,7 +66,11 @@ internal sealed partial class GameWindow
         bool onPauseButton = press && Inside(PauseButton, at) && ShowsPauseButton();
         var before = up;
 
-        if (exit?.QuitAsked == true) quit = true;
+        if (exit?.QuitAsked == true && !quit)
+        {
+            log.Info("Window: Quit on the menu.");
+            quit = true;
+        }
         if (up == Card.None)
         {
             if (session.Player is { } replay)
@@ -105,6 +112,12 @@ internal sealed partial class GameWindow
 
     private void Open(Card card)
     {
+        log.Info(card switch
+        {
+            Card.Pause => "Window: the pause menu is up.",
+            Card.QuitQuestion => "Window: asking \"Quit?\".",
+            _ => "Window: the replay has ended.",
+        });
         up = card;
         Menu?.Reset();
         input.Router.Cancel(session.World);
@@ -119,6 +132,7 @@ internal sealed partial class GameWindow
     private void Choose(int chosen)
     {
         if (chosen == WindowMenu.Nothing) return;
+        if (Menu is { } menu) log.Info("Window: " + menu.Title + " " + (chosen >= 0 ? menu.Label(chosen) : "dismissed") + ".");
         switch (up)
         {
             case Card.Pause:
@@ -128,7 +142,7 @@ internal sealed partial class GameWindow
                         CloseCard();
                         if (UIManager.instance.IsAlive()) UIManager.instance.Restart();
                         break;
-                    case 2 when session.World.FindFirst<SettingsCard>() is { } card:
+                    case 2 when GameSettingsCard() is { } card:
                         up = Card.Settings;
                         settingsOver = card;
                         card.OpenOver(() => up = Card.Pause);
@@ -165,6 +179,10 @@ internal sealed partial class GameWindow
         if (WindowKeys.Pressed.Contains(KeyboardKey.Escape)) world.Focus.Apply(UiCommand.Back);
         settingsOver?.OnFrame();
     }
+
+    // The game's settings card, hidden beside the menu on the scene's canvas.
+    private static SettingsCard? GameSettingsCard() =>
+        UIManager.instance.IsAlive() ? UIManager.instance.menuPanel?.Parent?.Find("SettingsMenu")?.GetComponent<SettingsCard>() : null;
 
     private bool ShowsPauseButton() => up == Card.None && (session.Player is { Finished: false } || session.JoystickActive);
 

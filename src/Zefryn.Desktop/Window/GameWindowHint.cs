@@ -23,7 +23,8 @@ internal sealed partial class GameWindow
     /// <summary>True while the first round waits for the player to steer; the first steer is remembered at once.</summary>
     private bool HoldsForFirstSteer()
     {
-        if (!WaitsForFirstSteer) return false;
+        // A Restart or Menu asked for meanwhile takes its frame: the wait is the round's, not the scene's.
+        if (!WaitsForFirstSteer || session.World.Scenes.LoadPending) return false;
         if (!session.World.Input.PointerHeld) return true;
         stored!.SteerHintSeen = true;
         return false;
@@ -33,7 +34,7 @@ internal sealed partial class GameWindow
     {
         if (!WaitsForFirstSteer || up != Card.None || input.Router.Joystick.Visible) return;
         backend.DrawUiImage(null, HintRect, HintBack);
-        backend.DrawUiText(FirstSteerHint, HintRect, 34f, Color.White, TextAlign.Center);
+        backend.DrawUiText(FirstSteerHint, new RectF(HintRect.X + 16f, HintRect.Y, HintRect.Width - 32f, HintRect.Height), 32f, Color.White, TextAlign.Center);
     }
 
     /// <summary>Keeps a windowed size once it has settled; fullscreen sizes are not the window's.</summary>

@@ -45,7 +45,7 @@ public class ReplayWindowTests
             float markTop = mark.Y * scale, markBottom = (mark.Y + mark.Height) * scale;
             int banner = live.Height - (int)MathF.Ceiling(48f * ScreenLayout.CanvasScale * scale); // the live game's house banner strip
             // At its end a replay shows its own card where the game-over card has its buttons.
-            var card = GameWindow.ReplayCard;
+            var card = GameWindow.NewReplayCard();
             float cardTop = float.MaxValue, cardBottom = float.MinValue;
             if (frame == length)
                 for (int i = 0; i < card.Count; i++)
