@@ -98,6 +98,9 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     public void DrawUiText(string text, RectF rect, float fontSize, EngineColor color, TextAlign align) =>
         font.Draw(text, ScreenLayout.ToTarget(rect), fontSize * ScreenLayout.CanvasScale, ToNative(color), align, windowScale);
 
+    /// <summary>The width of a line of text in canvas units.</summary>
+    public float TextWidth(string text, float fontSize) => font.Width(text, fontSize * ScreenLayout.CanvasScale) / ScreenLayout.CanvasScale;
+
     public void EndFrame() { }
 
     /// <summary>A picture centred on a canvas point, or a disc of the same size when the picture is missing.</summary>

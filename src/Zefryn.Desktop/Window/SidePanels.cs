@@ -57,7 +57,8 @@ internal sealed class SidePanels
         for (int i = 0; i < at.Length; i += 2)
         {
             float cw = MathF.Min(side * 0.7f, 260f), ch = cw * 0.56f;
-            b.DrawUiImage(Cloud, new RectF(x + side * at[i], 1000f * at[i + 1] - ch * 0.5f, cw, ch), CloudTint);
+            // Within the side, so the view's frame never cuts one.
+            b.DrawUiImage(Cloud, new RectF(x + (side - cw) * at[i], 1000f * at[i + 1] - ch * 0.5f, cw, ch), CloudTint);
         }
     }
 
@@ -99,7 +100,23 @@ internal sealed class SidePanels
         if (!any) b.DrawUiText("none", new RectF(x, row, w, 44f), 28f, Soft, TextAlign.Left);
     }
 
-    private static void Board(RaylibDrawBackend b, RectF card, string title, IReadOnlyList<string> lines, IReadOnlyList<string> controls)
+    private IReadOnlyList<string>? fittedLines;
+    private float fittedWidth, controlSize = ControlSize;
+    private const float ControlSize = 22f;
+
+    // One size for every line of the controls, the largest at which the longest fits; measured when they change.
+    private float ControlSizeFor(RaylibDrawBackend b, IReadOnlyList<string> lines, float width)
+    {
+        if (ReferenceEquals(lines, fittedLines) && width == fittedWidth) return controlSize;
+        fittedLines = lines;
+        fittedWidth = width;
+        controlSize = ControlSize;
+        foreach (var line in lines)
+            if (b.TextWidth(line, ControlSize) is > 0f and var w && w > width) controlSize = MathF.Min(controlSize, ControlSize * width / w);
+        return controlSize;
+    }
+
+    private void Board(RaylibDrawBackend b, RectF card, string title, IReadOnlyList<string> lines, IReadOnlyList<string> controls)
     {
         b.DrawUiImage(null, card, Plate);
         float x = card.X + 20f, w = card.Width - 40f, y = card.Y + card.Height;
@@ -110,8 +127,9 @@ internal sealed class SidePanels
         row = MathF.Min(row - 30f, y - 480f);
         Label(b, "Controls", x, row, w);
         row -= 48f;
-        for (int i = 0; i < controls.Count && row > card.Y + 10f; i++, row -= 40f)
-            b.DrawUiText(controls[i], new RectF(x, row, w, 36f), 19f, Soft, TextAlign.Left);
+        float size = ControlSizeFor(b, controls, w);
+        for (int i = 0; i < controls.Count && row > card.Y + 10f; i++, row -= MathF.Max(30f, size * 1.6f))
+            b.DrawUiText(controls[i], new RectF(x, row, w, 36f), size, Soft, TextAlign.Left);
     }
 
     private static void Label(RaylibDrawBackend b, string text, float x, float y, float w) =>

@@ -255,6 +255,14 @@ internal sealed unsafe class UiFont : IDisposable
         }
     }
 
+    /// <summary>How wide a line of text of <paramref name="emSize"/> view pixels is, in view pixels.</summary>
+    public float Width(string text, float emSize)
+    {
+        float size = emSize * sizeFactor;
+        var font = Pick(text, size);
+        fixed (byte* p = utf8.Encode(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * spacingFactor).X;
+    }
+
     /// <summary>The smallest atlas that has every character of the text and shows it at <paramref name="pixels"/> without enlarging it much.</summary>
     private Font Pick(string text, float pixels)
     {

@@ -213,6 +213,42 @@ public class DrivenWindowTests
         Assert.Equal(0, w.WaitExit());
     }
 
+    [SkippableFact]
+    public void The_mark_over_a_round_watched_from_the_Scores_card_shows_whole_in_its_bar_at_540_pixels()
+    {
+        using var w = DrivenWindow.Start("mark", dir =>
+        {
+            var rounds = Path.Combine(dir, "data", "rounds");
+            Directory.CreateDirectory(rounds);
+            File.Copy(FlownRecord(dir), Path.Combine(rounds, "best.zfr"));
+        }, [.. Windowed, "--frames", "900", "--screenshot", "shot.png"]);
+        Thread.Sleep(MenuAfterMs);
+        w.Key("Tab", "Return");
+        Thread.Sleep(600);
+        w.Key("Return");
+        Assert.True(w.WaitFor("Window: a replay starts."), w.Log);
+        Assert.Equal(0, w.WaitExit(60));
+        Assert.DoesNotContain("replay has ended", w.Log); // the picture is of the replay under way
+
+        var shot = PngImage.Read(File.ReadAllBytes(Path.Combine(w.Dir, "shot.png")));
+        float k = shot.Width / Zefryn.Engine.Canvas.ReferenceSize.X;
+        var bar = WindowOverlay.ReplayRect;
+        int left = (int)MathF.Ceiling(bar.X * k), right = (int)((bar.X + bar.Width) * k);
+        int top = (int)((1000f - bar.Y - bar.Height) * k), bottom = (int)((1000f - bar.Y) * k);
+        int white = 0, outside = 0, first = int.MaxValue, last = -1;
+        for (int y = top; y < bottom; y++)
+            for (int x = 0; x < shot.Width; x++)
+                if (shot[x, y] is { R: > 235, G: > 235, B: > 235 })
+                {
+                    white++;
+                    first = Math.Min(first, x);
+                    last = Math.Max(last, x);
+                    if (x < left + 4 || x > right - 4) outside++;
+                }
+        Assert.True(white > 300, $"only {white} white pixels: no mark drawn");
+        Assert.True(outside == 0, $"the mark's text runs from x {first} to {last}, past its bar ({left} to {right})");
+    }
+
     private static void CopyData(string from, string to)
     {
         Directory.CreateDirectory(to);

@@ -67,6 +67,8 @@ public class ReplayWindowTests
                 }
             Assert.True(differing == 0, $"frame {frame}: {differing} of {compared} pixels differ outside the Replay mark and the banner");
             if (frame < length) Assert.True(marked > live.Width * 4, $"frame {frame}: no Replay mark drawn");
+            // At the end the replay's own card says so; no bar lies over the game-over card.
+            else Assert.True(marked == 0, $"the last frame: {marked} pixels of a Replay bar over the game-over card");
         }
     }
 }
