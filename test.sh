@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Installs what the tests need (the .NET SDK, Xvfb and Mesa for the window test), builds, runs every test
+# Installs what the tests need (the .NET SDK, Xvfb, xdotool and Mesa for the window tests), builds, runs every test
 # project, builds and tries the Linux player package, and ends with the totals alone on a line. Compiler
 # errors and failing tests' messages are shown.
 set -uo pipefail

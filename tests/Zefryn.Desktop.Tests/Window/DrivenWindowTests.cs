@@ -249,6 +249,34 @@ public class DrivenWindowTests
         Assert.True(outside == 0, $"the mark's text runs from x {first} to {last}, past its bar ({left} to {right})");
     }
 
+    [SkippableFact]
+    public void A_round_paused_for_seconds_goes_on_where_it_stood_and_its_record_replays_to_its_end()
+    {
+        using var w = DrivenWindow.Start("record", null, [.. Windowed, "--play", "--autoplay", "--seed", "19", "--stats", "stats.json"]);
+        Thread.Sleep(3000);
+        w.Key("p");
+        Assert.True(w.WaitFor("the pause menu is up."), w.Log);
+        Thread.Sleep(3000);
+        w.Key("p");
+        Assert.True(w.WaitFor("Window: Paused dismissed."), w.Log);
+        string record = Path.Combine(w.Data, "rounds", "last-000001.zfr");
+        for (int i = 0; i < 400 && !File.Exists(record); i++) Thread.Sleep(100); // the pilot's round ends by a missile
+        Assert.True(File.Exists(record), "the round did not end\n" + w.Log);
+        Thread.Sleep(3000); // the pilot restarts two seconds after the game over
+        w.Key("Escape");
+        Assert.True(w.WaitFor("the pause menu is up.", count: 2), w.Log);
+        w.Key("Down", "Down", "Down", "Down", "Return");
+        Assert.Equal(0, w.WaitExit());
+
+        // No frame of the record holds the seconds spent paused: each is a frame's time.
+        var frames = RoundRecordFile.Read(File.ReadAllBytes(record)).Frames;
+        Assert.True(frames.Max(f => f.Dt) < 0.06f, $"a recorded frame of {frames.Max(f => f.Dt)} s");
+        var replayed = Run(DotnetHost(), w.Dir, _ => { }, ProgramDll(), "--headless", "--replay", record);
+        Assert.True(replayed.ExitCode == 0, replayed.Output);
+        int best = Stats(w).GetProperty("hiScore").GetInt32();
+        Assert.Contains($"score {best}", replayed.Output);
+    }
+
     private static void CopyData(string from, string to)
     {
         Directory.CreateDirectory(to);
