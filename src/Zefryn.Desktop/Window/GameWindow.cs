@@ -208,7 +208,8 @@ internal sealed unsafe partial class GameWindow : IDisposable
         // The press queue holds first presses only; a held key's repeats come from its state.
         foreach (var key in KeyCommands.Repeating)
             if (Raylib.IsKeyPressedRepeat(key) && KeyCommands.FromKey(key, shift, alt) is { } repeat) commands.Add(repeat);
-        pad.Read(commands, frame.Now, session.World.Focus.ActiveScope() is not null);
+        // The stick steps through a screen's controls, the window's own cards' too.
+        pad.Read(commands, frame.Now, up != Card.None || session.World.Focus.ActiveScope() is not null);
     }
 
     /// <summary>One frame of the game, unless a card of the window's holds it: a replay from its record, a live game from this frame's input.</summary>
