@@ -65,6 +65,11 @@ internal sealed partial class GameWindow
         wasFocused = focused;
         bool onPauseButton = press && Inside(PauseButton, at) && ShowsPauseButton();
         var before = up;
+        if (!gameSceneSeen && UIManager.instance.IsAlive())
+        {
+            gameSceneSeen = true;
+            log.Info("Window: the game scene is up.");
+        }
 
         if (exit?.QuitAsked == true && !quit)
         {
@@ -109,6 +114,7 @@ internal sealed partial class GameWindow
     }
 
     private bool frozenLastFrame;
+    private bool gameSceneSeen;
 
     private void Open(Card card)
     {

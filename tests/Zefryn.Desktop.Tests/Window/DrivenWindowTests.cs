@@ -15,8 +15,11 @@ public class DrivenWindowTests
     private static readonly string[] Windowed = ["--window", "540x900"];
     // The menu's own Quit, beside Planes (canvas units).
     private const float MenuQuitX = 518f, MenuQuitY = 105f;
-    // The splash's two seconds and the menu's first frames.
-    private const int MenuAfterMs = 3500;
+    private static void WaitForMenu(DrivenWindow w)
+    {
+        Assert.True(w.WaitFor("Window: the game scene is up.", 60), w.Log);
+        Thread.Sleep(400); // its first frames
+    }
 
     private static GameData SaveWithStars(int stars)
     {
@@ -40,7 +43,7 @@ public class DrivenWindowTests
     public void A_whole_game_by_keys_only_pauses_restarts_from_the_pause_menu_quits_with_0_and_keeps_the_stars()
     {
         using var w = DrivenWindow.Start("keys", dir => Saved(dir, SaveWithStars(5)), [.. Windowed, "--autoplay", "--seed", "19", "--stats", "stats.json"]);
-        Thread.Sleep(MenuAfterMs);
+        WaitForMenu(w);
         w.Key("Return"); // Play has the focus on the menu
         Thread.Sleep(6000);
         w.Key("Escape");
@@ -67,7 +70,7 @@ public class DrivenWindowTests
     public void The_pause_menu_by_mouse_opens_from_the_corner_button_and_its_Settings_Restart_Menu_and_the_menu_s_Quit_work()
     {
         using var w = DrivenWindow.Start("mouse", null, [.. Windowed, "--play"]);
-        Thread.Sleep(1500);
+        WaitForMenu(w);
         var menu = GameWindow.NewPauseMenu();
         w.Click(GameWindow.PauseButton);
         Assert.True(w.WaitFor("the pause menu is up."), w.Log);
@@ -97,7 +100,7 @@ public class DrivenWindowTests
     public void Esc_on_the_menu_asks_Quit_and_closes_only_when_told(bool mouse)
     {
         using var w = DrivenWindow.Start("quit", null, Windowed);
-        Thread.Sleep(MenuAfterMs);
+        WaitForMenu(w);
         w.Key("Escape");
         Assert.True(w.WaitFor("Window: asking \"Quit?\"."), w.Log);
         if (mouse) w.Click(GameWindow.NewQuitQuestion().Button(1));
@@ -118,6 +121,7 @@ public class DrivenWindowTests
         string settings;
         using (var w = DrivenWindow.Start("hint", null, [.. Windowed, "--play", "--stats", "stats.json"]))
         {
+            WaitForMenu(w);
             Thread.Sleep(4500); // longer than a round left alone used to last
             w.Key("Escape", "Down", "Down", "Down", "Down", "Return"); // the pause menu's Quit
             Assert.Equal(0, w.WaitExit());
@@ -128,7 +132,7 @@ public class DrivenWindowTests
             Assert.False(File.Exists(settings) && File.ReadAllText(settings).Contains("steerHintSeen", StringComparison.Ordinal));
             // Steering once ends the wait, and is remembered at once: the next run never shows the hint.
             using var again = DrivenWindow.Start("hint2", dir => CopyData(w.Data, Path.Combine(dir, "data")), [.. Windowed, "--play", "--stats", "stats.json"]);
-            Thread.Sleep(1500);
+            WaitForMenu(again);
             again.Hold("Right", 0.6);
             Thread.Sleep(700);
             Assert.Contains("\"steerHintSeen\": true", File.ReadAllText(Path.Combine(again.Data, "settings.json")));
@@ -194,7 +198,7 @@ public class DrivenWindowTests
             Directory.CreateDirectory(rounds);
             File.Copy(FlownRecord(dir), Path.Combine(rounds, "best.zfr"));
         }, Windowed);
-        Thread.Sleep(MenuAfterMs);
+        WaitForMenu(w);
         w.Key("Tab", "Return"); // Scores, after Play in reading order
         Thread.Sleep(600);
         w.Key("Return"); // the card's "Watch best round"
@@ -222,7 +226,7 @@ public class DrivenWindowTests
             Directory.CreateDirectory(rounds);
             File.Copy(FlownRecord(dir), Path.Combine(rounds, "best.zfr"));
         }, [.. Windowed, "--frames", "900", "--screenshot", "shot.png"]);
-        Thread.Sleep(MenuAfterMs);
+        WaitForMenu(w);
         w.Key("Tab", "Return");
         Thread.Sleep(600);
         w.Key("Return");
@@ -253,7 +257,8 @@ public class DrivenWindowTests
     public void A_round_paused_for_seconds_goes_on_where_it_stood_and_its_record_replays_to_its_end()
     {
         using var w = DrivenWindow.Start("record", null, [.. Windowed, "--play", "--autoplay", "--seed", "19", "--stats", "stats.json"]);
-        Thread.Sleep(3000);
+        WaitForMenu(w);
+        Thread.Sleep(2500);
         w.Key("p");
         Assert.True(w.WaitFor("the pause menu is up."), w.Log);
         Thread.Sleep(3000);
