@@ -100,20 +100,35 @@ internal sealed class SidePanels
         if (!any) b.DrawUiText("none", new RectF(x, row, w, 44f), 28f, Soft, TextAlign.Left);
     }
 
-    private IReadOnlyList<string>? fittedLines;
-    private float fittedWidth, controlSize = ControlSize;
-    private const float ControlSize = 22f;
+    private IReadOnlyList<string>? wrappedFrom;
+    private float wrappedWidth;
+    private readonly List<string> wrapped = new();
+    private const float ControlSize = 20f;
 
-    // One size for every line of the controls, the largest at which the longest fits; measured when they change.
-    private float ControlSizeFor(RaylibDrawBackend b, IReadOnlyList<string> lines, float width)
+    // The controls broken into lines that fit the panel at one legible size, a long one carried on indented;
+    // made again only when the controls or the panel's width change.
+    private List<string> Wrapped(RaylibDrawBackend b, IReadOnlyList<string> lines, float width)
     {
-        if (ReferenceEquals(lines, fittedLines) && width == fittedWidth) return controlSize;
-        fittedLines = lines;
-        fittedWidth = width;
-        controlSize = ControlSize;
+        if (ReferenceEquals(lines, wrappedFrom) && width == wrappedWidth) return wrapped;
+        wrappedFrom = lines;
+        wrappedWidth = width;
+        wrapped.Clear();
         foreach (var line in lines)
-            if (b.TextWidth(line, ControlSize) is > 0f and var w && w > width) controlSize = MathF.Min(controlSize, ControlSize * width / w);
-        return controlSize;
+        {
+            string current = "";
+            foreach (var word in line.Split(' '))
+            {
+                string candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length == 0 || b.TextWidth(candidate, ControlSize) <= width) current = candidate;
+                else
+                {
+                    wrapped.Add(current);
+                    current = "   " + word;
+                }
+            }
+            wrapped.Add(current);
+        }
+        return wrapped;
     }
 
     private void Board(RaylibDrawBackend b, RectF card, string title, IReadOnlyList<string> lines, IReadOnlyList<string> controls)
@@ -124,12 +139,12 @@ internal sealed class SidePanels
         float row = y - 120f;
         for (int i = 0; i < lines.Count && i < 7; i++, row -= 44f)
             b.DrawUiText(lines[i], new RectF(x, row, w, 40f), 28f, Color.White, TextAlign.Left);
-        row = MathF.Min(row - 30f, y - 480f);
+        row -= 36f;
         Label(b, "Controls", x, row, w);
-        row -= 48f;
-        float size = ControlSizeFor(b, controls, w);
-        for (int i = 0; i < controls.Count && row > card.Y + 10f; i++, row -= MathF.Max(30f, size * 1.6f))
-            b.DrawUiText(controls[i], new RectF(x, row, w, 36f), size, Soft, TextAlign.Left);
+        row -= 44f;
+        var wrappedControls = Wrapped(b, controls, w);
+        for (int i = 0; i < wrappedControls.Count && row > card.Y + 10f; i++, row -= 30f)
+            b.DrawUiText(wrappedControls[i], new RectF(x, row, w, 30f), ControlSize, Soft, TextAlign.Left);
     }
 
     private static void Label(RaylibDrawBackend b, string text, float x, float y, float w) =>
