@@ -34,7 +34,8 @@ internal sealed class WindowOverlay
         if (replayMark is not null)
         {
             backend.DrawUiImage(null, ReplayRect, NoticeBack);
-            backend.DrawUiText(replayMark, ReplayRect, 30f, Color.White, TextAlign.Center);
+            // Inside the bar with room at its ends: a long mark is set smaller, never past them.
+            backend.DrawUiText(replayMark, new RectF(ReplayRect.X + 16f, ReplayRect.Y, ReplayRect.Width - 32f, ReplayRect.Height), 30f, Color.White, TextAlign.Center);
         }
         if (stick.Visible && !frozen)
         {

@@ -218,7 +218,7 @@ public class DrivenWindowTests
     }
 
     [SkippableFact]
-    public void The_mark_over_a_round_watched_from_the_Scores_card_shows_whole_in_its_bar_at_540_pixels()
+    public void The_mark_over_a_paused_round_watched_from_the_Scores_card_shows_whole_in_its_bar_at_540_pixels()
     {
         using var w = DrivenWindow.Start("mark", dir =>
         {
@@ -231,6 +231,8 @@ public class DrivenWindowTests
         Thread.Sleep(600);
         w.Key("Return");
         Assert.True(w.WaitFor("Window: a replay starts."), w.Log);
+        Thread.Sleep(500);
+        w.Key("space"); // paused: the longest mark
         Assert.Equal(0, w.WaitExit(60));
         Assert.DoesNotContain("replay has ended", w.Log); // the picture is of the replay under way
 
