@@ -81,7 +81,7 @@ internal sealed partial class GameWindow
             if (session.Player is { } replay)
             {
                 if (replay.Finished) Open(Card.ReplayEnd);
-                else if (esc) LeaveReplay();
+                else if (esc || commands.Contains(UiCommand.Back)) LeaveReplay(); // Esc, Backspace, a pad's B
                 else if (pressed.Contains(KeyboardKey.P) || pad.Pause || onPauseButton || (lostFocus && !pace.Paused)) pace.TogglePause();
             }
             else if (session.JoystickActive && (pauseKey || lostFocus || minimized || onPauseButton))
