@@ -21,6 +21,17 @@ public class DrivenWindowTests
         Thread.Sleep(400); // its first frames
     }
 
+    // The pilot's round may have just ended (its game-over card takes no pause): press again once it flies anew.
+    private static void PauseTheRound(DrivenWindow w, string key, int count)
+    {
+        for (int tries = 0; tries < 8; tries++)
+        {
+            w.Key(key);
+            if (w.WaitFor("the pause menu is up.", 3, count)) return;
+        }
+        Assert.Fail("the round never paused\n" + w.Log);
+    }
+
     private static GameData SaveWithStars(int stars)
     {
         var d = new GameData();
@@ -45,14 +56,12 @@ public class DrivenWindowTests
         using var w = DrivenWindow.Start("keys", dir => Saved(dir, SaveWithStars(5)), [.. Windowed, "--autoplay", "--seed", "19", "--stats", "stats.json"]);
         WaitForMenu(w);
         w.Key("Return"); // Play has the focus on the menu
-        Thread.Sleep(6000);
-        w.Key("Escape");
-        Assert.True(w.WaitFor("the pause menu is up."), w.Log);
+        Thread.Sleep(3000);
+        PauseTheRound(w, "Escape", 1);
         w.Key("Down", "Return"); // Restart
         Assert.True(w.WaitFor("Window: Paused Restart."), w.Log);
-        Thread.Sleep(4000);
-        w.Key("p");
-        Assert.True(w.WaitFor("the pause menu is up.", count: 2), w.Log);
+        Thread.Sleep(3000);
+        PauseTheRound(w, "p", 2);
         w.Key("Down", "Down", "Down", "Down", "Return"); // Quit, at the foot of the menu
         Assert.Equal(0, w.WaitExit());
         Assert.Contains("Window: Paused Quit.", w.Log);
@@ -255,24 +264,29 @@ public class DrivenWindowTests
         Assert.True(outside == 0, $"the mark's text runs from x {first} to {last}, past its bar ({left} to {right})");
     }
 
+    // A plane left alone is caught by the first missile within seconds, so the round ends whatever the timing.
     [SkippableFact]
     public void A_round_paused_for_seconds_goes_on_where_it_stood_and_its_record_replays_to_its_end()
     {
-        using var w = DrivenWindow.Start("record", null, [.. Windowed, "--play", "--autoplay", "--seed", "19", "--stats", "stats.json"]);
+        using var w = DrivenWindow.Start("record", dir => File.WriteAllText(Path.Combine(dir, "data", "settings.json"), "{ \"steerHintSeen\": true }"),
+            [.. Windowed, "--play", "--stats", "stats.json"]);
         WaitForMenu(w);
-        Thread.Sleep(2500);
+        Thread.Sleep(1200);
         w.Key("p");
         Assert.True(w.WaitFor("the pause menu is up."), w.Log);
         Thread.Sleep(3000);
         w.Key("p");
         Assert.True(w.WaitFor("Window: Paused dismissed."), w.Log);
         string record = Path.Combine(w.Data, "rounds", "last-000001.zfr");
-        for (int i = 0; i < 400 && !File.Exists(record); i++) Thread.Sleep(100); // the pilot's round ends by a missile
+        for (int i = 0; i < 600 && !File.Exists(record); i++) Thread.Sleep(100);
         Assert.True(File.Exists(record), "the round did not end\n" + w.Log);
-        Thread.Sleep(3000); // the pilot restarts two seconds after the game over
+        Thread.Sleep(500);
+        w.Key("Down", "Return"); // the game-over card's Menu
+        Assert.True(w.WaitFor("Window: the game scene is up."), w.Log);
+        Thread.Sleep(800);
         w.Key("Escape");
-        Assert.True(w.WaitFor("the pause menu is up.", count: 2), w.Log);
-        w.Key("Down", "Down", "Down", "Down", "Return");
+        Assert.True(w.WaitFor("Window: asking \"Quit?\"."), w.Log);
+        w.Key("Return");
         Assert.Equal(0, w.WaitExit());
 
         // No frame of the record holds the seconds spent paused: each is a frame's time.
@@ -281,6 +295,7 @@ public class DrivenWindowTests
         var replayed = Run(DotnetHost(), w.Dir, _ => { }, ProgramDll(), "--headless", "--replay", record);
         Assert.True(replayed.ExitCode == 0, replayed.Output);
         int best = Stats(w).GetProperty("hiScore").GetInt32();
+        Assert.True(best > 0, Stats(w).ToString());
         Assert.Contains($"score {best}", replayed.Output);
     }
 
