@@ -32,6 +32,19 @@ public class DrivenWindowTests
         Assert.Fail("the round never paused\n" + w.Log);
     }
 
+    // Scores (after Play in reading order), then the card's "Watch best round"; a Return before the card is up
+    // presses Scores again, so pressing until the replay starts gets there either way.
+    private static void WatchBestRound(DrivenWindow w)
+    {
+        w.Key("Tab");
+        for (int tries = 0; tries < 6; tries++)
+        {
+            w.Key("Return");
+            if (w.WaitFor("Window: a replay starts.", 1.5)) return;
+        }
+        Assert.Fail("no replay started\n" + w.Log);
+    }
+
     private static GameData SaveWithStars(int stars)
     {
         var d = new GameData();
@@ -97,9 +110,14 @@ public class DrivenWindowTests
         Assert.True(w.WaitFor("the pause menu is up.", count: 3), w.Log);
         w.Click(menu.Button(3));
         Assert.True(w.WaitFor("Window: Paused Menu."), w.Log);
-        Thread.Sleep(800);
-        w.Click(MenuQuitX, MenuQuitY);
-        Assert.Equal(0, w.WaitExit());
+        int? code = null;
+        for (int tries = 0; tries < 6 && code is null; tries++) // the menu is built a frame or two later
+        {
+            Thread.Sleep(500);
+            w.Click(MenuQuitX, MenuQuitY);
+            code = w.WaitExit(2);
+        }
+        Assert.Equal(0, code);
         Assert.Contains("Window: Quit on the menu.", w.Log);
     }
 
@@ -208,10 +226,7 @@ public class DrivenWindowTests
             File.Copy(FlownRecord(dir), Path.Combine(rounds, "best.zfr"));
         }, Windowed);
         WaitForMenu(w);
-        w.Key("Tab", "Return"); // Scores, after Play in reading order
-        Thread.Sleep(600);
-        w.Key("Return"); // the card's "Watch best round"
-        Assert.True(w.WaitFor("Window: a replay starts."), w.Log);
+        WatchBestRound(w);
         Thread.Sleep(1000);
         w.Key(key);
         Assert.True(w.WaitFor("Window: back from the replay to the game as it was."), w.Log);
@@ -236,10 +251,7 @@ public class DrivenWindowTests
             File.Copy(FlownRecord(dir), Path.Combine(rounds, "best.zfr"));
         }, [.. Windowed, "--frames", "900", "--screenshot", "shot.png"]);
         WaitForMenu(w);
-        w.Key("Tab", "Return");
-        Thread.Sleep(600);
-        w.Key("Return");
-        Assert.True(w.WaitFor("Window: a replay starts."), w.Log);
+        WatchBestRound(w);
         Thread.Sleep(500);
         w.Key("space"); // paused: the longest mark
         Assert.Equal(0, w.WaitExit(60));
