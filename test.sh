@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Installs what the tests need (the .NET SDK, Xvfb and Mesa for the window test), builds, runs every test
-# project, builds and tries the player packages, replays round records on an ARM64 build under emulation, and
-# ends with the totals alone on a line. Compiler errors and failing tests' messages are shown.
+# Installs what the tests need (the .NET SDK, Xvfb, xdotool and Mesa for the window tests), builds, runs every
+# test project, builds and tries the player packages, replays round records on an ARM64 build under emulation,
+# and ends with the totals alone on a line. Compiler errors and failing tests' messages are shown.
 set -uo pipefail
 cd "$(dirname "$0")"
 . ./.ci/setup.sh

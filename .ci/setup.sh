@@ -41,6 +41,8 @@ install_dotnet() {
 ensure_window_packages() {
   local missing=()
   [ "${1:-}" = "--no-xvfb" ] || command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+  # The window tests press keys and click in the game's window from outside.
+  [ "${1:-}" = "--no-xvfb" ] || command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
   [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || missing+=(libgl1-mesa-dri)
   ldconfig -p 2>/dev/null | grep -q 'libGLX_mesa.so' || missing+=(libglx-mesa0)
   ldconfig -p 2>/dev/null | grep -q 'libgl.so.1\|libGL.so.1' || missing+=(libgl1)

@@ -151,7 +151,8 @@ internal static class Program
         {
             // Watching changes nothing in the data folder, so it needs no claim on it and saves no settings.
             var watched = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, new DiskFileStorage(canWrite: false), log));
-            return WindowHost.Run(cl, assetsRoot, log, watched, new DesktopNotices(), audio => GameSession.Create(ReplayOptions(audio, replay)), contentFailed: ContentFailed);
+            var again = new Window.SessionSwitch((audio, record) => GameSession.Create(ReplayOptions(audio, record)), replay);
+            return WindowHost.Run(cl, assetsRoot, log, watched, new DesktopNotices(), audio => GameSession.Create(ReplayOptions(audio, replay)), again, ContentFailed, new Window.WindowHooks());
         }
         var folderLock = claimed ?? throw new InvalidOperationException("A game run claims the data folder before it starts.");
         var notices = new DesktopNotices();
@@ -166,6 +167,7 @@ internal static class Program
         var deviceSettings = new DesktopSettingsStore(new DesktopSettingsFile(dataDir, files, log));
         using var house = new HouseServices(dataDir, files, log, board: OnlineBoard(cl, deviceSettings, log), name: screen => BoardNameOf(cl, deviceSettings, screen),
             trustedCertificate: deviceSettings.Current.BoardCertificate);
+        var hooks = new Window.WindowHooks { BoardLines = () => house.PanelLines, BoardTitle = house.PanelTitle };
         SessionOptions ReplayOptions(IAudioBackend audio, RoundRecord record) => new()
         {
             Audio = audio, Platform = ReplayPlatform.Services(log), Content = Content(), Replay = record,
@@ -179,6 +181,7 @@ internal static class Program
                 Log = log, Vibrator = vibrator, ShareSheet = desktop, Urls = desktop, Network = desktop, Files = files, PersistentDataPath = dataDir,
                 MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
                 DeviceSettings = deviceSettings,
+                Exit = cl.Headless ? null : hooks.Exit,
             },
             Content = Content(),
             Tickets = house.Tickets,
@@ -193,10 +196,8 @@ internal static class Program
             return HeadlessRunner.Run(cl, house.Watch(GameSession.Create(Options(new NullAudioBackend(), new NoVibrator(), cl.Play && !playWhenReady))), house, playWhenReady);
         }
 
-        // "Watch best round" on the scores card swaps the game for a replay; Backspace brings the game back, at the menu.
-        var switcher = new Window.SessionSwitch(
-            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, play: false))),
-            (audio, record) => GameSession.Create(ReplayOptions(audio, record)));
+        // "Watch best round" on the scores card puts the game aside for a replay; Back brings it back, on that card.
+        var switcher = new Window.SessionSwitch((audio, record) => GameSession.Create(ReplayOptions(audio, record)));
         void WatchIfPlayable(RoundRecord record)
         {
             if (SimulationRules.Refusal(record) is not { } refused)
@@ -226,6 +227,6 @@ internal static class Program
             return null;
         });
         return WindowHost.Run(cl, assetsRoot, log, deviceSettings, notices,
-            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, cl.Play))), switcher, ContentFailed);
+            audio => house.Watch(GameSession.Create(Options(audio, Window.WindowRunner.Vibrator, cl.Play))), switcher, ContentFailed, hooks);
     }
 }

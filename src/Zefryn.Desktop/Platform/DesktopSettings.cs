@@ -28,6 +28,9 @@ internal sealed record DesktopSettings
     /// <summary>The player chose to stay off the leaderboard server: the scores stay on this machine.</summary>
     public bool StayOffBoard { get; init; }
 
+    /// <summary>The player has steered once, so the first round's steering hint never shows again.</summary>
+    public bool SteerHintSeen { get; init; }
+
     /// <summary>The same settings with every value brought into its range.</summary>
     internal DesktopSettings Bounded() => this with
     {

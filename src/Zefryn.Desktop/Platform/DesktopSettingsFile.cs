@@ -58,6 +58,7 @@ internal sealed class DesktopSettingsFile
             BoardCertificate = Text(root, "boardCertificate", path),
             PlayerName = Text(root, "playerName", path),
             StayOffBoard = Bool(root, "stayOffBoard", d.StayOffBoard, path),
+            SteerHintSeen = Bool(root, "steerHintSeen", d.SteerHintSeen, path),
         };
         var bounded = s.Bounded();
         if (bounded != s) log.Warning($"Some settings in {path} were out of range and were brought back into it.");
@@ -103,6 +104,7 @@ internal sealed class DesktopSettingsFile
             if (s.BoardCertificate is not null) w.WriteString("boardCertificate", s.BoardCertificate);
             if (s.PlayerName is not null) w.WriteString("playerName", s.PlayerName);
             if (s.StayOffBoard) w.WriteBoolean("stayOffBoard", true);
+            if (s.SteerHintSeen) w.WriteBoolean("steerHintSeen", true);
             w.WriteEndObject();
         }
         return file.Write(buffer.WrittenSpan);

@@ -15,7 +15,7 @@ internal sealed class DesktopSettingsStore : IDeviceSettings
         "Menus: arrows or Tab, Return or Space; Esc back",
         "M: sound on or off",
         "F11 or Alt+Enter: fullscreen",
-        "Esc, P or a gamepad's Start: pause",
+        "Esc, P, a gamepad's Start or the corner button: pause",
     ];
 
     private readonly DesktopSettingsFile file;
@@ -26,7 +26,26 @@ internal sealed class DesktopSettingsStore : IDeviceSettings
         Current = file.Load();
     }
 
-    internal DesktopSettings Current { get; private set; }
+    internal DesktopSettings Current
+    {
+        get => current;
+        private set
+        {
+            current = value;
+            // Made when the size changes, so the card can show it every frame without a new text each time.
+            windowSize = value.WindowWidth + " x " + value.WindowHeight;
+        }
+    }
+
+    private DesktopSettings current = new();
+    private string windowSize = "";
+
+    /// <summary>Set once the player has steered: the first round's hint is not shown again.</summary>
+    internal bool SteerHintSeen
+    {
+        get => Current.SteerHintSeen;
+        set => Change(Current with { SteerHintSeen = value });
+    }
 
     public int VolumePercent
     {
@@ -40,7 +59,7 @@ internal sealed class DesktopSettingsStore : IDeviceSettings
         set => Change(Current with { Fullscreen = value });
     }
 
-    public string WindowSize => Current.WindowWidth + " x " + Current.WindowHeight;
+    public string WindowSize => windowSize;
 
     public IReadOnlyList<string> Controls => ControlLines;
 

@@ -37,6 +37,16 @@ internal sealed class HouseServices : IDisposable
     }
 
     internal HouseScreen Screen { get; } = new();
+
+    /// <summary>The best few for the window's side panel: the board's with its server, else this machine's.</summary>
+    internal IReadOnlyList<string> PanelLines => Profile switch
+    {
+        OnlineProfile online => online.PanelLines,
+        LocalProfile local => local.PanelLines,
+        _ => Array.Empty<string>(),
+    };
+
+    internal string PanelTitle => Profile is OnlineProfile ? "World's best" : "Best on this machine";
     internal HouseAds Ads { get; }
     internal IGameServices Profile { get; }
 

@@ -56,8 +56,24 @@ internal sealed class LocalProfile : IGameServices
     {
         lastBoard = leaderboardId;
         bool kept = book.Add(leaderboardId, score);
+        panelLines = null;
         if (debug && kept) log.Info("Local profile: score " + score.ToString(CultureInfo.InvariantCulture) + " reported to " + leaderboardId + ".");
         done(kept);
+    }
+
+    private IReadOnlyList<string>? panelLines;
+
+    /// <summary>This machine's best few, for the window's side panel; made again only after a score is kept.</summary>
+    internal IReadOnlyList<string> PanelLines => panelLines ??= MakePanelLines();
+
+    private IReadOnlyList<string> MakePanelLines()
+    {
+        var board = lastBoard ?? book.AnyBoard;
+        var top = board is null ? Array.Empty<LocalScoreBook.Entry>() : book.Top(board);
+        if (top.Count == 0) return ["No scores yet."];
+        var lines = new List<string>();
+        for (int i = 0; i < top.Count && i < 5; i++) lines.Add(string.Create(CultureInfo.InvariantCulture, $"{i + 1}.  {top[i].Score}"));
+        return lines;
     }
 
     public void ShowLeaderboardUI()

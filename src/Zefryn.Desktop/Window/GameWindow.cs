@@ -11,7 +11,7 @@ namespace Zefryn.Desktop.Window;
 /// The frame loop of an open window: window keys and pause, input, one frame of the game, drawing the
 /// portrait view straight into the window under a scale inside its letterbox, and the frame's cost.
 /// </summary>
-internal sealed unsafe class GameWindow : IDisposable
+internal sealed unsafe partial class GameWindow : IDisposable
 {
     private static readonly RColor Bars = new(14, 20, 30, 255);
     private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
@@ -35,8 +35,8 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly IClickSource clicks;
     private readonly List<bool> edges = new();
     private readonly List<UiCommand> commands = new();
-    private readonly PauseState pause = new();
     private readonly WindowOverlay overlay = new();
+    private readonly SidePanels panels = new();
     private readonly FrameSpanMeter meter;
     private readonly DesktopSettingsStore? stored;
     private readonly DesktopNotices? notices;
@@ -44,8 +44,10 @@ internal sealed unsafe class GameWindow : IDisposable
     private bool fullscreenSeen;
 
     public GameWindow(WindowSettings settings, GameSession session, RaylibAudioBackend? audio, DesktopVibrator vibrator, ILog log, int paceHz,
-        DesktopSettingsStore? stored = null, DesktopNotices? notices = null, SessionSwitch? switcher = null, WindowPictures? pictures = null)
+        DesktopSettingsStore? stored = null, DesktopNotices? notices = null, SessionSwitch? switcher = null, WindowPictures? pictures = null, WindowHooks? hooks = null)
     {
+        this.hooks = hooks;
+        exit = hooks?.Exit;
         this.switcher = switcher;
         this.stored = stored;
         this.notices = notices;
@@ -74,6 +76,25 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>Bytes allocated on this thread by drawing, per frame, over the frames after the first second.</summary>
     public double DrawBytesPerFrame { get; private set; }
 
+    // What one frame has read and decided, handed from step to step.
+    private struct FrameInput
+    {
+        public WindowKeys Keys;
+        public bool Spent;
+        public long Start;
+        public double Now;
+        public Letterbox Box;
+        // A card of the window's is up, or the window is minimised: no frame of the game runs.
+        public bool Frozen;
+    }
+
+    private bool quit;
+    // The shown game changed in this frame: the frame's presses were meant for the one before.
+    private bool switched;
+
+    private long last;
+
+    /// <summary>The frame loop: read, decide, step the game, draw, swap, then the frame's bookkeeping.</summary>
     public WindowRunResult Run()
     {
         var startedAt = Process.GetCurrentProcess().StartTime;
@@ -82,97 +103,32 @@ internal sealed unsafe class GameWindow : IDisposable
         long frames = 0, drawBytes = 0, drawFrames = 0;
         var steady = new SteadyAllocation();
         bool loadedLastFrame = false;
-        long last = Stopwatch.GetTimestamp();
+        last = Stopwatch.GetTimestamp();
         while (settings.Frames == 0 || frames < settings.Frames)
         {
-            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.WindowShouldClose() || quit) break;
             long frameBytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = meter.Begin();
-            double now = start / (double)Stopwatch.Frequency;
+            var frame = new FrameInput { Start = meter.Begin() };
+            frame.Now = frame.Start / (double)Stopwatch.Frequency;
 
-            var keys = CardTyping.Take(session.World.Platform.Screen, WindowKeys.Read(), WindowKeys.Pressed);
-            FollowSettings(keys.ToggleFullscreen);
-            SwitchSession(keys.Back);
+            ReadWindowKeys(ref frame);
             var world = session.World;
             long saves = session.SaveWrites;
             int loads = world.Scenes.LoadsCompleted, ends = session.Statistics.gameOvers;
-            var replay = session.Player;
-            if (replay is not null)
-            {
-                pace.SetSpeed(keys.ReplaySpeed);
-                if (keys.ReplayPause) pace.TogglePause();
-            }
-            else if (keys.ListedPlace > 0) switcher?.PickListed?.Invoke(keys.ListedPlace);
-            if (keys.ToggleSound && replay is null) // a replay's sound is as it was recorded
-            {
-                session.ToggleSound();
-                overlay.ShowNotice(session.IsMusicOn ? "Sound on" : "Sound off", now);
-            }
-            ShowNotices(now);
-            edges.Clear();
-            clicks.Drain(edges);
-            commands.Clear();
-            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
-            // The press queue holds first presses only; a held key's repeats come from its state.
-            foreach (var key in KeyCommands.Repeating)
-                if (Raylib.IsKeyPressedRepeat(key) && KeyCommands.FromKey(key, shift, alt) is { } repeat) commands.Add(repeat);
-            pad.Read(commands, now, world.Focus.ActiveScope() is not null);
-            bool pauseKey = keys.Pause || pad.Pause;
-            // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
-            if (!pause.Paused && replay is null && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
-
-            bool wasPaused = pause.Paused;
+            ReadInterfaceInput(ref frame);
             bool minimized = Raylib.IsWindowMinimized();
-            bool spent = pause.Update(Raylib.IsWindowFocused(), minimized, pauseKey, keys.OtherPress || pad.AnyPress || edges.Contains(true));
-            if (pause.Paused && !wasPaused)
-            {
-                input.Router.Cancel(world);
-                audio?.SetPaused(true);
-            }
-            else if (!pause.Paused && wasPaused)
-            {
-                audio?.SetPaused(false);
-                last = start; // the time spent paused never reaches the game
-            }
-
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
-            if (!pause.Paused)
-            {
-                float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
-                if (replay is not null)
-                {
-                    // Only the record steers a replay: no press or stick of the window reaches it.
-                    pace.Step(dt, settings.FixedDt is not null, nextRecordedDt, playRecordedFrame);
-                }
-                else
-                {
-                    if (!spent)
-                    {
-                        input.Update(world, box, session.JoystickActive, session.Autopilot, edges, pad.Stick);
-                        foreach (var c in commands) world.Focus.Apply(c);
-                    }
-                    session.Frame(dt);
-                }
-            }
-            last = start;
+            var box = frame.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
+            UpdateCards(ref frame, minimized);
+            KeepWindowSize(frame.Now);
+            StepGame(frame, box, frames);
             audio?.Update();
             Rumble();
 
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Draw(box, now);
-            lastNow = now;
+            Draw(box, frame.Now);
+            lastNow = frame.Now;
             if (frames >= 60) { drawBytes += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }
-
-            // What EndDrawing does, taken apart so the span closes right after the swap and the wait for the
-            // monitor's rate falls outside it; input is still read after the wait, as fresh as before.
-            meter.SwapBegins();
-            Rlgl.DrawRenderBatchActive();
-            Raylib.SwapScreenBuffer();
-            double wait = meter.Swapped();
-            if (wait > 0) Raylib.WaitTime(wait);
-            Raylib.PollInputEvents();
+            Present();
 
             // Counted like the headless run's: a scene load builds a scene (its objects' first-frame steps run in
             // the next frame) and a round's end its record on purpose; every other frame must allocate nothing.
@@ -212,17 +168,118 @@ internal sealed unsafe class GameWindow : IDisposable
         };
     }
 
+    /// <summary>The window's own keys: fullscreen, leaving a replay, replay speed, sound, and the notices to show.</summary>
+    private void ReadWindowKeys(ref FrameInput frame)
+    {
+        // While a card takes typed text (the board's name card), its letters are not the window's shortcuts.
+        var keys = frame.Keys = CardTyping.Take(session.World.Platform.Screen, WindowKeys.Read(), WindowKeys.Pressed);
+        FollowSettings(keys.ToggleFullscreen);
+        SwitchSession(keys.Back && session.Player is not null && up == Card.None);
+        var replay = session.Player;
+        if (replay is not null)
+        {
+            pace.SetSpeed(keys.ReplaySpeed);
+            if (keys.ReplayPause) pace.TogglePause();
+        }
+        else if (keys.ListedPlace > 0) switcher?.PickListed?.Invoke(keys.ListedPlace);
+        if (keys.ToggleSound && replay is null) // a replay's sound is as it was recorded
+        {
+            session.ToggleSound();
+            overlay.ShowNotice(session.IsMusicOn ? "Sound on" : "Sound off", frame.Now);
+        }
+        ShowNotices(frame.Now);
+    }
+
+    /// <summary>This frame's clicks and the interface commands of its keys and pads.</summary>
+    private void ReadInterfaceInput(ref FrameInput frame)
+    {
+        edges.Clear();
+        clicks.Drain(edges);
+        commands.Clear();
+        if (switched)
+        {
+            switched = false;
+            edges.Clear();
+            WindowKeys.Pressed.Clear();
+            return;
+        }
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
+        // The press queue holds first presses only; a held key's repeats come from its state.
+        foreach (var key in KeyCommands.Repeating)
+            if (Raylib.IsKeyPressedRepeat(key) && KeyCommands.FromKey(key, shift, alt) is { } repeat) commands.Add(repeat);
+        // The stick steps through a screen's controls, the window's own cards' too.
+        pad.Read(commands, frame.Now, up != Card.None || session.World.Focus.ActiveScope() is not null);
+    }
+
+    /// <summary>One frame of the game, unless a card of the window's holds it: a replay from its record, a live game from this frame's input.</summary>
+    private void StepGame(in FrameInput frame, Letterbox box, long frames)
+    {
+        long start = frame.Start;
+        if (up == Card.Settings) WorkSettingsCard(box);
+        else if (!frame.Frozen)
+        {
+            var world = session.World;
+            float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
+            if (session.Player is not null)
+            {
+                // Only the record steers a replay: no press or stick of the window reaches it.
+                pace.Step(dt, settings.FixedDt is not null, nextRecordedDt, playRecordedFrame);
+                if (session.Player is { Finished: true } && up == Card.None) Open(Card.ReplayEnd); // shown with the last frame
+            }
+            else
+            {
+                if (!frame.Spent)
+                {
+                    input.Update(world, box, session.JoystickActive, session.Autopilot, edges, pad.Stick);
+                    foreach (var c in commands) world.Focus.Apply(c);
+                }
+                if (!HoldsForFirstSteer()) session.Frame(dt);
+            }
+        }
+        last = start;
+    }
+
+    // What EndDrawing does, taken apart so the span closes right after the swap and the wait for the
+    // monitor's rate falls outside it; input is still read after the wait, as fresh as before.
+    private void Present()
+    {
+        meter.SwapBegins();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        double wait = meter.Swapped();
+        if (wait > 0) Raylib.WaitTime(wait);
+        Raylib.PollInputEvents();
+    }
+
     private void Draw(Letterbox box, double now)
     {
         Raylib.BeginDrawing();
+        DrawWindow(box, now, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), shaking: true);
+    }
+
+    /// <summary>The whole picture: the backdrop and side panels round the view, then the view inside its box.</summary>
+    private void DrawWindow(Letterbox box, double now, int width, int height, bool shaking)
+    {
         Raylib.ClearBackground(Bars);
-        var shake = vibrator.Offset(box.Height / 1000f);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibDrawBackend.ToNative(SidePanels.BackdropTop), RaylibDrawBackend.ToNative(SidePanels.BackdropBottom));
+        float zoom = box.Width / ScreenLayout.TargetWidth;
+        backend.WindowScale = zoom;
+        if (zoom > 0f) backend.Backdrop = (SidePanels.BackdropTop, SidePanels.BackdropBottom, -box.Y / zoom, (height - box.Y) / zoom);
+        // The panels share the view's scale and canvas units, beside it; the shake is the view's alone.
+        Raylib.BeginMode2D(new Camera2D(new Vector2(box.X, box.Y), Vector2.Zero, 0f, zoom));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        panels.Draw(backend, SidePanels.SideUnits(box), RoundFigures.Now(), hooks?.BoardTitle ?? "", hooks?.BoardLines() ?? Array.Empty<string>(),
+            stored?.Controls ?? Array.Empty<string>());
+        Raylib.EndBlendMode();
+        Raylib.EndMode2D();
+        var shake = shaking ? vibrator.Offset(box.Height / 1000f) : Vector2.Zero;
         // No picture in between: the view is drawn into the window under a scale, so sprites and text are as
         // sharp as the window's pixels allow and a bigger window costs its own pixels and no more.
         int left = (int)MathF.Round(box.X), top = (int)MathF.Round(box.Y);
         Raylib.BeginScissorMode(left, top, (int)MathF.Round(box.X + box.Width) - left, (int)MathF.Round(box.Y + box.Height) - top);
-        float zoom = box.Width / ScreenLayout.TargetWidth;
-        backend.WindowScale = zoom;
         var camera = new Camera2D(new Vector2(box.X + shake.X, box.Y + shake.Y), Vector2.Zero, 0f, zoom);
         Raylib.BeginMode2D(camera);
         DrawView(now);
@@ -236,19 +293,40 @@ internal sealed unsafe class GameWindow : IDisposable
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         session.Render(backend);
-        overlay.Draw(backend, input.Router.Joystick, pause.Paused, now, ReplayMark());
+        overlay.Draw(backend, input.Router.Joystick, up != Card.None, now, up == Card.ReplayEnd ? null : ReplayMark());
+        DrawCards();
         Raylib.EndBlendMode();
     }
 
     private void SwitchSession(bool backKey)
     {
-        if (switcher is null) return;
-        if (backKey && session.Player is not null) switcher.Back();
-        if (switcher.Take(sessionAudio) is not { } next) return;
+        if (backKey) LeaveReplay();
+        if (switcher?.Take(session, sessionAudio) is not { } next) return;
         audio?.StopAll();
         input.Router.Cancel(session.World);
+        bool back = next.Player is null;
         session = next;
         pace.Reset();
+        CloseCard();
+        switched = true;
+        // Back from a replay started on the Scores card: the game is where it was, and the card opens again.
+        if (back)
+        {
+            log.Info("Window: back from the replay to the game as it was.");
+            session.World.FindFirst<Leadersboard>()?.ShowLeadersboard();
+        }
+        else log.Info("Window: a replay starts.");
+    }
+
+    /// <summary>Leaves the replay on screen: back to the game it was started from, or, started from the command line, out of the program.</summary>
+    private void LeaveReplay()
+    {
+        if (switcher?.WatchingFromGame == true) switcher.Back();
+        else
+        {
+            log.Info("Window: leaving a replay of the command line closes the program.");
+            quit = true;
+        }
     }
 
     private string? ReplayMark()
@@ -305,15 +383,15 @@ internal sealed unsafe class GameWindow : IDisposable
         if (ms > 0 && Raylib.IsGamepadAvailable(0)) Raylib.SetGamepadVibration(0, 0.8f, 0.8f, ms / 1000f);
     }
 
-    /// <summary>The last frame drawn once more at the view's own size, whatever the window's, into a PNG.</summary>
+    /// <summary>The last frame drawn once more, as the window shows it, into a PNG.</summary>
     /// <summary>False, with one line in the log, when the picture could not be written.</summary>
     private bool WriteScreenshot(string path, double now)
     {
-        var picture = Raylib.LoadRenderTexture(ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
-        backend.WindowScale = 1f;
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        var picture = Raylib.LoadRenderTexture(width, height);
         Raylib.BeginTextureMode(picture);
-        Raylib.ClearBackground(Bars);
-        DrawView(now);
+        // Without the shake of a crash: a picture is taken to be compared, and the shake is a moment's.
+        DrawWindow(Letterbox.Fit(width, height, ScreenLayout.TargetWidth, ScreenLayout.TargetHeight), now, width, height, shaking: false);
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(picture.Texture);
         Raylib.UnloadRenderTexture(picture);

@@ -73,9 +73,22 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
         }
     }
 
+    /// <summary>
+    /// The window's backdrop as a vertical gradient, given by its colours at two target heights (the window's top
+    /// and bottom edges); the game's surround of the view is painted with it, so the bands round the view and the
+    /// sides of a wide window are one sky. Null paints the surround in its own colour.
+    /// </summary>
+    public (EngineColor Top, EngineColor Bottom, float TopY, float BottomY)? Backdrop { get; set; }
+
     public void DrawUiImage(Texture? texture, RectF rect, EngineColor tint)
     {
         var dest = ScreenLayout.ToTarget(rect);
+        if (texture is null && Backdrop is { } b && tint == view.Surround)
+        {
+            int y0 = (int)MathF.Floor(dest.Y), y1 = (int)MathF.Ceiling(dest.Y + dest.Height);
+            Raylib.DrawRectangleGradientV((int)MathF.Floor(dest.X), y0, (int)MathF.Ceiling(dest.Width) + 1, y1 - y0, ToNative(At(b, y0)), ToNative(At(b, y1)));
+            return;
+        }
         if (texture is not null && textures.TryGet(texture, out var native, out var source))
             Raylib.DrawTexturePro(native, source, dest, Vector2.Zero, 0f, ToNative(tint));
         else
@@ -84,6 +97,9 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
 
     public void DrawUiText(string text, RectF rect, float fontSize, EngineColor color, TextAlign align) =>
         font.Draw(text, ScreenLayout.ToTarget(rect), fontSize * ScreenLayout.CanvasScale, ToNative(color), align, windowScale);
+
+    /// <summary>The width of a line of text in canvas units.</summary>
+    public float TextWidth(string text, float fontSize) => font.Width(text, fontSize * ScreenLayout.CanvasScale) / ScreenLayout.CanvasScale;
 
     public void EndFrame() { }
 
@@ -102,6 +118,13 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
     }
 
     public static RColor ToNative(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    private static EngineColor At((EngineColor Top, EngineColor Bottom, float TopY, float BottomY) b, float y)
+    {
+        float t = b.BottomY > b.TopY ? Math.Clamp((y - b.TopY) / (b.BottomY - b.TopY), 0f, 1f) : 0f;
+        static byte Mix(byte from, byte to, float t) => (byte)MathF.Round(from + (to - from) * t);
+        return new EngineColor(Mix(b.Top.R, b.Bottom.R, t), Mix(b.Top.G, b.Bottom.G, t), Mix(b.Top.B, b.Bottom.B, t), 255);
+    }
 
     public void Dispose()
     {

@@ -3,13 +3,13 @@ namespace Zefryn.Desktop.Window;
 /// <summary>The "Replay" mark drawn over a replay, one string per state so drawing it allocates nothing.</summary>
 internal static class ReplayMarks
 {
-    private static readonly string[] Running = Make("");
-    private static readonly string[] Back = Make("   Backspace: back");
+    private static readonly string[] Running = Make("   Esc: close");
+    private static readonly string[] Back = Make("   Esc: back");
 
     private static string[] Make(string tail) =>
     [
         "Replay  x1" + tail, "Replay  x2" + tail, "Replay  x4" + tail,
-        "Replay  paused  (Space)" + tail, "Replay  ended" + tail,
+        "Replay  paused (Space)" + tail, "Replay  ended" + tail,
     ];
 
     public static string Of(int speed, bool paused, bool ended, bool canGoBack)

@@ -235,6 +235,15 @@ internal sealed unsafe class UiFont : IDisposable
         {
             var s = (sbyte*)p;
             var measured = Raylib.MeasureTextEx(font, s, size, spacing);
+            // A text wider than its place is set smaller to fit it, never cut off: any number a save can hold
+            // must show whole wherever it appears.
+            if (measured.X > rect.Width && rect.Width > 0f)
+            {
+                float k = rect.Width / measured.X;
+                size *= k;
+                spacing *= k;
+                measured = Raylib.MeasureTextEx(font, s, size, spacing);
+            }
             float x = align switch
             {
                 Zefryn.Engine.TextAlign.Left => rect.X,
@@ -244,6 +253,14 @@ internal sealed unsafe class UiFont : IDisposable
             float y = rect.Y + (rect.Height - measured.Y) * 0.5f;
             Raylib.DrawTextEx(font, s, new Vector2(x, y), size, spacing, color);
         }
+    }
+
+    /// <summary>How wide a line of text of <paramref name="emSize"/> view pixels is, in view pixels.</summary>
+    public float Width(string text, float emSize)
+    {
+        float size = emSize * sizeFactor;
+        var font = Pick(text, size);
+        fixed (byte* p = utf8.Encode(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * spacingFactor).X;
     }
 
     /// <summary>The smallest atlas that has every character of the text and shows it at <paramref name="pixels"/> without enlarging it much.</summary>

@@ -22,7 +22,7 @@ public static class WindowRunner
 
     /// <summary>Called on the start-up's thread of a <see cref="WindowThread.Run"/>; the window's part runs on the first thread.</summary>
     internal static WindowRunResult Run(WindowSettings settings, Func<IAudioBackend, ILog, GameSession> createSession, ILog log, DesktopSettingsStore? stored = null,
-        DesktopNotices? notices = null, SessionSwitch? switcher = null, Func<bool>? contentFailed = null)
+        DesktopNotices? notices = null, SessionSwitch? switcher = null, Func<bool>? contentFailed = null, WindowHooks? hooks = null)
     {
         var window = WindowThread.Current ?? throw new InvalidOperationException("A window run starts through WindowThread.Run.");
         if (window.DisplayProblem() is { } why)
@@ -39,11 +39,11 @@ public static class WindowRunner
         // Decoded here too, while the window still opens; the window thread only puts them on the GPU.
         var pictures = WindowPictures.Decode(settings);
         FirstUseWarmup.Start();
-        return window.Invoke(() => RunOpened(window, settings, session, audio, pictures, log, stored, notices, switcher));
+        return window.Invoke(() => RunOpened(window, settings, session, audio, pictures, log, stored, notices, switcher, hooks));
     }
 
     private static WindowRunResult RunOpened(WindowThread window, WindowSettings settings, GameSession session, HeldAudioBackend held, WindowPictures pictures, ILog log,
-        DesktopSettingsStore? stored, DesktopNotices? notices, SessionSwitch? switcher)
+        DesktopSettingsStore? stored, DesktopNotices? notices, SessionSwitch? switcher, WindowHooks? hooks)
     {
         using var unused = pictures; // frees what the window did not take over
         if (!window.Ready)
@@ -78,7 +78,7 @@ public static class WindowRunner
             else log.Warning("No audio device: the game runs silently.");
             held.Attach(audio ?? (IAudioBackend)new NullAudioBackend());
 
-            using var gameWindow = new GameWindow(settings, session, audio, Vibrator, log, paceHz, stored, notices, switcher, pictures);
+            using var gameWindow = new GameWindow(settings, session, audio, Vibrator, log, paceHz, stored, notices, switcher, pictures, hooks);
             var result = gameWindow.Run();
             log.Info(string.Format(CultureInfo.InvariantCulture,
                 "Window: {0} frames, start to after the swap {1:F2} ms mean ({8:F2} of it in the swap), {2:F2} ms p99; first frame {3:F0} ms after start; drawing allocated {4:F0} bytes a frame, steady frames {5:F1} ({9} of {10} allocated outside the {11} that saved); {6} collections, managed heap {7:F1} MiB.",

@@ -23,6 +23,9 @@ public sealed class PlatformServices
     /// <summary>Settings the platform keeps outside the save file, shown on the game's settings card; null when it has none.</summary>
     public IDeviceSettings? DeviceSettings { get; init; }
 
+    /// <summary>How the game closes the program; null where it cannot (the menu then offers no Quit).</summary>
+    public IAppExit? Exit { get; init; }
+
     /// <summary>The per-user persistent data directory, without a trailing separator.</summary>
     public required string PersistentDataPath { get; init; }
 }

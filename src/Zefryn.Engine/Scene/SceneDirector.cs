@@ -20,6 +20,9 @@ public sealed class SceneDirector
     /// <summary>How many loads have completed; tests use it to see that a load happened once.</summary>
     public int LoadsCompleted { get; private set; }
 
+    /// <summary>A load was asked for and waits for the end of a frame.</summary>
+    public bool LoadPending => pendingName is not null;
+
     public void Register(string name, Action<World> build) => builders[name] = build;
 
     /// <summary>Requests the named scene; it replaces the current one after this frame.</summary>

@@ -17,6 +17,11 @@ internal static class FocusMaps
             var scope = Scope(menu).Add(Control(menu, "Settings")).Add(Control(menu, "Play")).Add(Control(menu, "Leaderboard")).Add(Control(menu, "Share"))
                 .Add(Control(menu, "Rate")).Add(Control(menu, "MoreStars")).Add(Control(menu, "SoundToggle")).Add(Control(menu, "VibrateToggle")).Add(Control(menu, "Planes"));
             scope.StartAt = 1;
+            if (menu.Find("Quit")?.GetComponent<ButtonWidget>() is { } quit)
+            {
+                scope.Add(quit);
+                scope.OnBack = ui.AskToQuit;
+            }
         }
 
         // Restart first: the usual wish after a round is another one.

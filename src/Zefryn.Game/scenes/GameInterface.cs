@@ -11,6 +11,9 @@ internal static class GameInterface
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
+    /// <summary>The star total's box: it ends this far from the right edge, clear of its icon, and is this wide.</summary>
+    internal const float StarTotalRight = 86f, StarTotalWidth = 320f;
+
     internal static void Build(World world, GameContent content)
     {
         var vars = content.Vars;
@@ -27,10 +30,10 @@ internal static class GameInterface
 
         var gameMenu = Widgets.Panel(world, "GameMenu", canvasObject);
         // The figures keep to the top band, clear of the world's view and of the indicators at its edge.
-        ui.timeText = Widgets.Text(world, "Score", gameMenu, new Vector2(0.5f, 1f), new Vector2(0f, ViewLayout.HudRow), new Vector2(300f, 76f), "0", 64f, Color.White);
+        ui.timeText = Widgets.Text(world, "Score", gameMenu, new Vector2(0.5f, 1f), new Vector2(0f, ViewLayout.HudRow), new Vector2(250f, 76f), "0", 64f, Color.White);
         var starIcon = Widgets.Image(world, "StarIcon", gameMenu, new Vector2(0f, 1f), new Vector2(50f, ViewLayout.HudRow), new Vector2(44f, 44f), vars.starSprite, Color.White);
         starIcon.PreserveAspect = true;
-        ui.starCountText = Widgets.Text(world, "Stars", gameMenu, new Vector2(0f, 1f), new Vector2(140f, ViewLayout.HudRow), new Vector2(110f, 60f), "0", 44f, Color.White);
+        ui.starCountText = Widgets.Text(world, "Stars", gameMenu, new Vector2(0f, 1f), new Vector2(150f, ViewLayout.HudRow), new Vector2(130f, 60f), "0", 44f, Color.White);
         ui.starCountText.Align = TextAlign.Left;
         gameMenu.SetActive(false);
         ui.gameMenu = gameMenu;
@@ -57,10 +60,11 @@ internal static class GameInterface
         m.titleImage.PreserveAspect = true;
         Widgets.Text(world, "Title", menu, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(560f, 120f), "Zefryn", 104f, Widgets.Ink);
 
-        m.starImage = Widgets.Image(world, "StarTotalIcon", menu, new Vector2(1f, 1f), new Vector2(-150f, ViewLayout.HudRow), new Vector2(44f, 44f), vars.starSprite, Color.White);
+        // The icon keeps the corner and the total grows leftwards from it, up to the Settings button: room for any balance.
+        m.starImage = Widgets.Image(world, "StarTotalIcon", menu, new Vector2(1f, 1f), new Vector2(-40f, ViewLayout.HudRow), new Vector2(44f, 44f), vars.starSprite, Color.White);
         m.starImage.PreserveAspect = true;
-        ui.totalStarCount = Widgets.Text(world, "StarTotal", menu, new Vector2(1f, 1f), new Vector2(-55f, ViewLayout.HudRow), new Vector2(110f, 60f), "0", 44f, Color.White);
-        ui.totalStarCount.Align = TextAlign.Left;
+        ui.totalStarCount = Widgets.Text(world, "StarTotal", menu, new Vector2(1f, 1f), new Vector2(-StarTotalRight - StarTotalWidth * 0.5f, ViewLayout.HudRow), new Vector2(StarTotalWidth, 60f), "0", 44f, Color.White);
+        ui.totalStarCount.Align = TextAlign.Right;
         m.starText = ui.totalStarCount;
 
         var play = Widgets.Button(world, content, "Play", menu, Center, new Vector2(0f, 25f), new Vector2(320f, 120f), "Play", Widgets.Accent, ui.PlayBtn);
@@ -69,6 +73,9 @@ internal static class GameInterface
         m.soundImage = Toggle(world, content, menu, "Sound", new Vector2(-130f, -220f), ui.SoundBtn);
         m.vibrateImage = Toggle(world, content, menu, "Vibrate", new Vector2(130f, -220f), ui.VibrateBtn);
         MenuButtons.BuildMenuButtons(world, content, menu, ui, m);
+        // Beside Planes, where a reader's eye ends; only where the platform lets the game close itself.
+        if (world.Platform.Exit is not null)
+            Widgets.Button(world, content, "Quit", menu, Center, new Vector2(218f, -395f), new Vector2(124f, 64f), "Quit", Widgets.ButtonBlue, ui.QuitBtn);
         return menu;
     }
 

@@ -34,10 +34,11 @@ internal static class ShopInterface
         var manager = managerObject.AddComponent<ShopManager>();
 
         Widgets.Text(world, "Title", shop, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(560f, 110f), "Hangar", 88f, Widgets.Ink);
-        var starIcon = Widgets.Image(world, "StarIcon", shop, new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(48f, 48f), vars.starSprite, Color.White);
+        // As on the menu: the icon in the corner, the balance growing leftwards from it.
+        var starIcon = Widgets.Image(world, "StarIcon", shop, new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(48f, 48f), vars.starSprite, Color.White);
         starIcon.PreserveAspect = true;
-        var starText = Widgets.Text(world, "Stars", shop, new Vector2(1f, 1f), new Vector2(-55f, -60f), new Vector2(110f, 60f), "0", 46f, Color.White);
-        starText.Align = TextAlign.Left;
+        var starText = Widgets.Text(world, "Stars", shop, new Vector2(1f, 1f), new Vector2(-GameInterface.StarTotalRight - GameInterface.StarTotalWidth * 0.5f, -60f), new Vector2(GameInterface.StarTotalWidth, 60f), "0", 46f, Color.White);
+        starText.Align = TextAlign.Right;
         manager.starText = starText;
 
         var carousel = Widgets.Node(world, "Carousel", shop, Center, new Vector2(0f, 30f), PageSize);

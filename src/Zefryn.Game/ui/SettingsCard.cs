@@ -26,6 +26,9 @@ public sealed class SettingsCard : Component, IFrameStep
 
     private int shownVolume = -1;
     private int shownFullscreen = -1;
+    private string? shownWindow;
+    // Set while the card is up over a paused round: closing goes back there instead of to the menu.
+    private Action? closedOver;
 
     private IDeviceSettings? Settings => World.Platform.DeviceSettings;
 
@@ -34,8 +37,21 @@ public sealed class SettingsCard : Component, IFrameStep
     {
         if (GameManager.instance.IsAlive()) GameManager.instance.OnSetting();
         menu?.SetActive(false);
+        Show();
+    }
+
+    /// <summary>The card over a paused round (the platform's pause menu): no click, no ad step; Close calls <paramref name="closed"/>.</summary>
+    public void OpenOver(Action closed)
+    {
+        closedOver = closed;
+        Show();
+    }
+
+    private void Show()
+    {
         Owner.SetActive(true);
         shownVolume = shownFullscreen = -1;
+        shownWindow = null;
         var controls = Settings?.Controls ?? Array.Empty<string>();
         for (int i = 0; i < controlLines.Length; i++)
         {
@@ -50,7 +66,12 @@ public sealed class SettingsCard : Component, IFrameStep
     {
         UIObjects.instance?.ButtonPress();
         Owner.SetActive(false);
-        menu?.SetActive(true);
+        if (closedOver is { } back)
+        {
+            closedOver = null;
+            back();
+        }
+        else menu?.SetActive(true);
     }
 
     public void VolumeDown() => StepVolume(-VolumeStep);
@@ -81,6 +102,7 @@ public sealed class SettingsCard : Component, IFrameStep
         {
             if (shownVolume == -2) return;
             shownVolume = shownFullscreen = -2;
+            shownWindow = null;
             if (volumeText is not null) volumeText.Text = "-";
             if (fullscreenText is not null) fullscreenText.Text = "-";
             if (windowText is not null) windowText.Text = "Kept by this device";
@@ -97,8 +119,13 @@ public sealed class SettingsCard : Component, IFrameStep
         {
             shownFullscreen = full;
             if (fullscreenText is not null) fullscreenText.Text = full == 1 ? "On" : "Off";
-            // Leaving or entering fullscreen is when the windowed size is noted.
-            if (windowText is not null) windowText.Text = s.WindowSize;
+        }
+        // The platform hands out the same text until the size changes, so this compares without allocating.
+        var window = s.WindowSize;
+        if (!ReferenceEquals(window, shownWindow))
+        {
+            shownWindow = window;
+            if (windowText is not null) windowText.Text = window;
         }
     }
 }

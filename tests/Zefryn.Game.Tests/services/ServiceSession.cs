@@ -18,18 +18,18 @@ internal sealed class ServiceSession : IDisposable
     public readonly GameSession Session;
 
     public ServiceSession(ServiceSettings? settings = null, bool play = false, Action<RecordingPlatform>? arrange = null, IPlatformScreen? screen = null,
-        IDeviceSettings? device = null)
+        IDeviceSettings? device = null, IAppExit? exit = null)
     {
         Directory.CreateDirectory(DataDir);
         arrange?.Invoke(Platform);
         var services = Platform.Services(DataDir, PlainDiskStorage.Instance);
-        if (screen is not null || device is not null)
+        if (screen is not null || device is not null || exit is not null)
         {
             services = new PlatformServices
             {
                 Log = services.Log, Vibrator = services.Vibrator, ShareSheet = services.ShareSheet, Urls = services.Urls, Network = services.Network, Files = services.Files,
                 PersistentDataPath = DataDir, MobileAds = services.MobileAds, VideoAds = services.VideoAds, GameServices = services.GameServices,
-                Screen = screen, DeviceSettings = device,
+                Screen = screen, DeviceSettings = device, Exit = exit,
             };
         }
         Session = GameSession.Create(new SessionOptions

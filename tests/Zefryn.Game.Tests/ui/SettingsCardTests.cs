@@ -67,4 +67,37 @@ public sealed class SettingsCardTests
         Assert.Equal("-", Shown(panel, "Volume"));
         Assert.Equal(1, s.Ads.ClickCount);
     }
+
+    [Fact]
+    public void The_card_shows_the_window_size_as_it_changes_while_it_is_up()
+    {
+        var device = new RecordingDeviceSettings { WindowSize = "540 x 900" };
+        using var s = new ServiceSession(device: device);
+        var panel = Panel(s);
+        s.Press("Settings");
+        Assert.Equal("540 x 900", Shown(panel, "Window"));
+        device.WindowSize = "1280 x 720"; // the window was dragged to a new size, fullscreen untouched
+        s.Frame(0.02f);
+        Assert.Equal("1280 x 720", Shown(panel, "Window"));
+    }
+
+    [Fact]
+    public void Opened_over_a_paused_round_the_card_closes_back_there_without_the_menu_or_an_advert_step()
+    {
+        var device = new RecordingDeviceSettings();
+        using var s = new ServiceSession(device: device, play: true);
+        var panel = Panel(s);
+        var card = panel.GetComponent<SettingsCard>()!;
+        int backs = 0, paced = s.Ads.ClickCount;
+        card.OpenOver(() => backs++);
+        Assert.True(panel.ActiveSelf);
+        Press(panel, "VolumeDown");
+        Assert.Equal(90, device.VolumePercent);
+        Press(panel, "Close");
+        Assert.Equal(1, backs);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(s.Ui.menuPanel!.ActiveSelf); // the round stays on screen
+        Assert.True(s.Ui.GameStarted);
+        Assert.Equal(paced, s.Ads.ClickCount);
+    }
 }

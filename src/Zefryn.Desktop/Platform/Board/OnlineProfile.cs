@@ -20,7 +20,7 @@ namespace Zefryn.Desktop;
 /// it inside a later frame on the main thread, so a slow or dead server never holds a frame up. State is
 /// only touched on the main thread.
 /// </summary>
-internal sealed class OnlineProfile : IGameServices
+internal sealed partial class OnlineProfile : IGameServices
 {
     internal const int TopCount = 10;
 
@@ -163,6 +163,7 @@ internal sealed class OnlineProfile : IGameServices
         waitingSignIns.Clear();
         foreach (var c in callers) c(signed is not null);
         if (signed is not null) reports.SignedIn(signed);
+        AskPanel();
     }
 
     public void ReportScore(long score, string leaderboardId, Action<bool> done)
@@ -180,7 +181,11 @@ internal sealed class OnlineProfile : IGameServices
             done(false);
             return;
         }
-        reports.Report(score, leaderboardId, done);
+        reports.Report(score, leaderboardId, ok =>
+        {
+            AskPanel(); // the side panel shows the place the report gave
+            done(ok);
+        });
     }
 
     /// <summary>A round ended with a game over: the token of the ticket it began from, when it did.</summary>

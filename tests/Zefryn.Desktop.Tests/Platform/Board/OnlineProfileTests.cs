@@ -125,6 +125,9 @@ public sealed class OnlineProfileTests : IDisposable
         Assert.Equal("Asking the board...", screen.CardLines[0]);
         Frames(() => screen.CardLines[0] != "Asking the board...");
         Assert.Equal([$"1.  Test Pilot   {score}", "(key 1 watches that round)", $"You: place 1 with {score}", $"This machine: {score + 7}  {score}"], screen.CardLines);
+        // The window's side panel hears the board after each score sent, without the card.
+        Frames(() => profile.PanelLines.Count == 2 && profile.PanelLines[0].StartsWith("1.", StringComparison.Ordinal));
+        Assert.Equal([$"1. Test Pilot  {score}", "You: place 1"], profile.PanelLines);
 
         // Place 1 is watched: its record comes from the server, the card closes, and the round is handed over.
         RoundRecord? watched = null;
