@@ -36,6 +36,10 @@ public sealed class ObjectPooling : Component
     public List<SceneObject> PickUpSignList = new();
     public List<SceneObject> ExplosionList = new();
 
+    // One search start per list that hands out its first free copy (the indicators' lists also ask who holds a copy).
+    private readonly PoolStart missileStart = new(), cloudStart = new(), pointStart = new(), speedStart = new(),
+        shieldStart = new(), explosionStart = new();
+
     /// <summary>The scene's pool; a scene without one is an authoring fault.</summary>
     internal static ObjectPooling Current =>
         instance.IsAlive() ? instance : throw new InvalidOperationException("The scene has no ObjectPooling.");
@@ -72,22 +76,32 @@ public sealed class ObjectPooling : Component
         for (int i = 0; i < count; i++) MakeCopy(template, list);
     }
 
-    public SceneObject GetSpawnedMissiles() => FirstFree(SpawnedMissiles) ?? Grow(missiles, nameof(missiles), SpawnedMissiles);
-    public SceneObject GetClouds() => FirstFree(CloudsList) ?? Grow(clouds, nameof(clouds), CloudsList);
-    public SceneObject GetSpeedPickUps() => FirstFree(SpeedPickUpList) ?? MakeCopy(Required(speedPickUp, nameof(speedPickUp)), SpeedPickUpList);
-    public SceneObject GetShieldPickUps() => FirstFree(ShieldPickUpList) ?? MakeCopy(Required(shieldPickUp, nameof(shieldPickUp)), ShieldPickUpList);
+    public SceneObject GetSpawnedMissiles() => FirstFree(SpawnedMissiles, missileStart) ?? Grow(missiles, nameof(missiles), SpawnedMissiles);
+    public SceneObject GetClouds() => FirstFree(CloudsList, cloudStart) ?? Grow(clouds, nameof(clouds), CloudsList);
+    public SceneObject GetSpeedPickUps() => FirstFree(SpeedPickUpList, speedStart) ?? MakeCopy(Required(speedPickUp, nameof(speedPickUp)), SpeedPickUpList);
+    public SceneObject GetShieldPickUps() => FirstFree(ShieldPickUpList, shieldStart) ?? MakeCopy(Required(shieldPickUp, nameof(shieldPickUp)), ShieldPickUpList);
     public SceneObject GetPointSign() => FirstFreeSign(PointSignList) ?? MakeCopy(Required(pointSign, nameof(pointSign)), PointSignList);
     public SceneObject GetMissileSign() => FirstFreeSign(MissileSignList) ?? MakeCopy(Required(missileSign, nameof(missileSign)), MissileSignList);
     public SceneObject GetPickUpSign() => FirstFreeSign(PickUpSignList) ?? MakeCopy(Required(pickUpSign, nameof(pickUpSign)), PickUpSignList);
-    public SceneObject GetPoints() => FirstFree(PointsList) ?? MakeCopy(Required(point, nameof(point)), PointsList);
-    public SceneObject GetExplosion() => FirstFree(ExplosionList) ?? MakeCopy(Required(explosion, nameof(explosion)), ExplosionList);
+    public SceneObject GetPoints() => FirstFree(PointsList, pointStart) ?? MakeCopy(Required(point, nameof(point)), PointsList);
+    public SceneObject GetExplosion() => FirstFree(ExplosionList, explosionStart) ?? MakeCopy(Required(explosion, nameof(explosion)), ExplosionList);
 
-    private static SceneObject? FirstFree(List<SceneObject> list)
+    /// <summary>The lowest free copy: the copies before the list's search start are all in use.</summary>
+    private static SceneObject? FirstFree(List<SceneObject> list, PoolStart start)
     {
-        for (int i = 0; i < list.Count; i++)
-            if (!list[i].ActiveInHierarchy) return list[i];
+        for (int i = Math.Min(start.From, list.Count); i < list.Count; i++)
+        {
+            if (list[i].ActiveInHierarchy) continue;
+            start.From = i;
+            return list[i];
+        }
+        start.From = list.Count;
         return null;
     }
+
+    private PoolStart? StartOf(List<SceneObject> list) =>
+        list == SpawnedMissiles ? missileStart : list == CloudsList ? cloudStart : list == PointsList ? pointStart
+        : list == SpeedPickUpList ? speedStart : list == ShieldPickUpList ? shieldStart : list == ExplosionList ? explosionStart : null;
 
     private static SceneObject? FirstFreeSign(List<SceneObject> list)
     {
@@ -121,6 +135,12 @@ public sealed class ObjectPooling : Component
         var copy = World.Instantiate(template);
         copy.SetParent(Owner);
         copy.SetActive(false);
+        if (StartOf(list) is { } start)
+        {
+            var slot = copy.AddComponent<PoolSlot>();
+            slot.start = start;
+            slot.index = list.Count;
+        }
         list.Add(copy);
         return copy;
     }
