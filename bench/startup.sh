@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Start to first drawn frame, on the wall clock from launch, of: a bare Raylib-cs program (the floor), the
 # player package (single file), the natively compiled package, the built program started by dotnet, and
-# `dotnet run` as a developer starts it. All in one virtual display, 540x900, interleaved; prints medians
-# and each one's ratio to the floor. Usage: bench/startup.sh [ROUNDS] (default 7). Linux, needs Xvfb.
+# `dotnet run` as a developer starts it. All in one virtual display, 540x900, interleaved; prints the median
+# and the minimum of each, their ratios to the floor's, the date and the machine's load. Usage: bench/startup.sh [ROUNDS] (default 7). Linux, needs Xvfb.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-7}
@@ -35,6 +35,7 @@ first_frame() {
   else sed -n 's/.*"firstFrameUnixMs": \([0-9]*\).*/\1/p' "$tmp/stats.json"; fi
 }
 
+load_before=$(cut -d' ' -f1-3 /proc/loadavg)
 for name in "${names[@]}"; do run "$name" >/dev/null 2>&1; done # warm the file cache once
 for r in $(seq "$rounds"); do
   for name in "${names[@]}"; do
@@ -46,10 +47,14 @@ for r in $(seq "$rounds"); do
 done
 
 median() { sort -n "$1" | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
+least() { sort -n "$1" | head -1; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2fx", a / b }'; }
 floor=$(median "$tmp/floor.ms")
-echo "start to first drawn frame, median of $rounds, $(date -u +%Y-%m-%d)"
-printf '%-11s %8s %8s\n' what ms ratio
+floor_min=$(least "$tmp/floor.ms")
+echo "start to first drawn frame, $rounds rounds interleaved, $(date -u '+%Y-%m-%d %H:%M') UTC, $(nproc) cores, load average $load_before before, $(cut -d' ' -f1-3 /proc/loadavg) after"
+printf '%-11s %8s %8s %8s %8s\n' what median ratio min ratio
 for name in "${names[@]}"; do
   m=$(median "$tmp/$name.ms")
-  printf '%-11s %8s %8s\n' "$name" "$m" "$(awk -v a="$m" -v b="$floor" 'BEGIN { printf "%.2fx", a / b }')"
+  n=$(least "$tmp/$name.ms")
+  printf '%-11s %8s %8s %8s %8s\n' "$name" "$m" "$(ratio "$m" "$floor")" "$n" "$(ratio "$n" "$floor_min")"
 done

@@ -8,7 +8,8 @@ namespace Zefryn.BoardLoad;
 
 /// <summary>
 /// The load itself: players registered, every round reported by its own player and then again (each
-/// report is replayed by a server), then top-100 reads. Requests go round the servers in turn. Any answer
+/// report is replayed by a server), at each number of connections in turn, then top-100 reads taking turns
+/// with the same reads of a minimal endpoint that answers the same bytes. Requests go round the servers in turn. Any answer
 /// other than the expected one stops the run with an error: a fast wrong server is no result.
 /// </summary>
 internal sealed class LoadRun
@@ -16,7 +17,8 @@ internal sealed class LoadRun
     private const string Board = "load";
     private readonly IReadOnlyList<Uri> servers;
     private readonly LoadOptions options;
-    private readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(60) };
+    // Enough connections for every request in flight, so none waits for a connection of the client's own.
+    private readonly HttpClient http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 256 }) { Timeout = TimeSpan.FromSeconds(60) };
 
     internal LoadRun(IReadOnlyList<Uri> servers, LoadOptions options)
     {
@@ -31,7 +33,10 @@ internal sealed class LoadRun
 
     private Uri Server(int i) => servers[i % servers.Count];
 
-    internal async Task<(Phase Reports, Phase Reads)> RunAsync(IReadOnlyList<FlownRound> rounds)
+    /// <summary>What a run measured: reports at each number of connections, and reads of the board and of the floor, in turn.</summary>
+    internal sealed record Result(IReadOnlyList<Phase> Reports, IReadOnlyList<Phase> BoardReads, IReadOnlyList<Phase> FloorReads);
+
+    internal async Task<Result> RunAsync(IReadOnlyList<FlownRound> rounds)
     {
         var players = new (string Id, string Secret)[rounds.Count];
         await Parallel.ForAsync(0, rounds.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Concurrency }, async (i, ct) =>
@@ -42,42 +47,75 @@ internal sealed class LoadRun
             players[i] = (j.GetProperty("id").GetString()!, j.GetProperty("secret").GetString()!);
         });
 
-        var reports = await TimedAsync("reports", options.Reports, async i =>
+        // Each report phase goes on where the last stopped: the first pass over the rounds makes bests, later ones re-send them.
+        var reportPhases = new List<Phase>();
+        int sent = 0;
+        foreach (int connections in options.ReportConnections)
         {
-            int k = i % rounds.Count;
-            using var req = new HttpRequestMessage(HttpMethod.Post, new Uri(Server(i), $"v1/boards/{Board}/scores"))
+            int offset = sent;
+            var phase = await TimedAsync($"reports, {connections} connections", options.Reports, connections, async i =>
             {
-                Content = JsonContent.Create(new { score = rounds[k].Score, record = Convert.ToBase64String(rounds[k].Record) }),
-            };
-            req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[k].Id + "." + players[k].Secret);
-            using var r = await http.SendAsync(req);
-            Expect(r, i < rounds.Count ? HttpStatusCode.Created : HttpStatusCode.OK, HttpStatusCode.Created);
-        });
+                int n = offset + i, k = n % rounds.Count;
+                using var req = new HttpRequestMessage(HttpMethod.Post, new Uri(Server(n), $"v1/boards/{Board}/scores"))
+                {
+                    Content = JsonContent.Create(new { score = rounds[k].Score, record = Convert.ToBase64String(rounds[k].Record) }),
+                };
+                req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[k].Id + "." + players[k].Secret);
+                using var r = await http.SendAsync(req);
+                Expect(r, n < rounds.Count ? HttpStatusCode.Created : HttpStatusCode.OK, HttpStatusCode.Created);
+            });
+            sent += phase.Requests;
+            reportPhases.Add(phase);
+        }
 
         int listed = Math.Min(100, rounds.Count);
         string? first = null;
-        var reads = await TimedAsync("top-100 reads", options.Reads, async i =>
+        byte[]? body = null;
+        async Task ReadBoard(int i)
         {
             using var r = await http.GetAsync(new Uri(Server(i), $"v1/boards/{Board}/top?count=100"));
             Expect(r, HttpStatusCode.OK);
-            var entries = (await r.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("entries");
+            var bytes = await r.Content.ReadAsByteArrayAsync();
+            var entries = JsonDocument.Parse(bytes).RootElement.GetProperty("entries");
             if (entries.GetArrayLength() != listed) throw new InvalidOperationException($"a top list had {entries.GetArrayLength()} entries, not {listed}");
             // Every server must give the same list: nothing of it may live in one process.
             var ids = string.Join(",", entries.EnumerateArray().Select(e => e.GetProperty("scoreId").GetString()));
             var seen = Interlocked.CompareExchange(ref first, ids, null) ?? ids;
             if (seen != ids) throw new InvalidOperationException("two top lists differ");
-        });
-        return (reports, reads);
+            Interlocked.CompareExchange(ref body, bytes, null);
+        }
+        await ReadBoard(0);
+
+        // The floor answers the very bytes the board gave, read the same way (the body parsed as JSON, so both
+        // sides cost the client alike); board and floor take turns, so a machine getting busier favours neither.
+        using var floor = await MinimalEndpoint.StartAsync(body!);
+        var boardReads = new List<Phase>();
+        var floorReads = new List<Phase>();
+        for (int turn = 0; turn < options.ReadTurns; turn++)
+        {
+            foreach (bool board in turn % 2 == 0 ? new[] { true, false } : [false, true])
+            {
+                if (board) boardReads.Add(await TimedAsync("top-100 reads", options.Reads, options.Concurrency, ReadBoard));
+                else floorReads.Add(await TimedAsync("minimal endpoint", options.Reads, options.Concurrency, async i =>
+                {
+                    using var r = await http.GetAsync(new Uri(floor.Address, $"v1/boards/{Board}/top?count=100"));
+                    Expect(r, HttpStatusCode.OK);
+                    var bytes = await r.Content.ReadAsByteArrayAsync();
+                    JsonDocument.Parse(bytes).Dispose();
+                }));
+            }
+        }
+        return new Result(reportPhases, boardReads, floorReads);
     }
 
     // The first requests of a phase may come while earlier reports are still counted: every phase waits for its own.
-    private async Task<Phase> TimedAsync(string name, int count, Func<int, Task> request)
+    private async Task<Phase> TimedAsync(string name, int count, int concurrency, Func<int, Task> request)
     {
         var times = new Latencies();
         var limit = TimeSpan.FromSeconds(options.SecondsLimit);
         int next = -1;
         var clock = Stopwatch.StartNew();
-        var workers = Enumerable.Range(0, options.Concurrency).Select(async _ =>
+        var workers = Enumerable.Range(0, concurrency).Select(async _ =>
         {
             int i;
             while ((i = Interlocked.Increment(ref next)) < count && clock.Elapsed < limit)

@@ -26,6 +26,9 @@ public static class BoardServer
         });
         builder.Services.AddSingleton(sp => OpenDatabase(sp.GetRequiredService<IOptions<BoardOptions>>().Value));
         builder.Services.AddSingleton(sp => new BoardStore(sp.GetRequiredService<BoardDatabase>()));
+        // Reads are kept only where the database tells every commit apart (SQLite's data version).
+        builder.Services.AddSingleton(sp => new BoardReadCache(
+            sp.GetRequiredService<BoardDatabase>().SqliteConnectionString is { } cs ? new SqliteChangeStamp(cs) : null));
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.AddRateLimiter(o => ConfigureLimits(o, builder.Configuration.GetSection("Board").Get<BoardOptions>() ?? new BoardOptions()));
         adjust?.Invoke(builder);

@@ -52,7 +52,7 @@ internal static class BoardEndpoints
     }
 
     private static async Task<IResult> Report(string board, HttpContext ctx, BoardStore store, ReplayGate gate, TimeProvider clock,
-        IOptions<BoardOptions> options, ILoggerFactory logs)
+        IOptions<BoardOptions> options, ILoggerFactory logs, BoardReadCache cache)
     {
         if (!BoardNames.IsValid(board)) return BadBoard();
         var (playerId, _, refused) = await SignInAsync(ctx, store).ConfigureAwait(false);
@@ -86,29 +86,39 @@ internal static class BoardEndpoints
         var outcome = await store.ReportAsync(board, playerId, PlayerSecrets.NewId(), round, record, clock.GetUtcNow().ToUnixTimeMilliseconds(), ctx.RequestAborted)
             .ConfigureAwait(false);
         if (outcome == StoreOutcome.RecordTaken) return ApiError.Result(409, "record_taken", "This round was already reported by another player.");
+        if (outcome == StoreOutcome.NewBest) cache.Changed(board);
         var best = await store.PlayerBestAsync(board, playerId, ctx.RequestAborted).ConfigureAwait(false);
         logs.CreateLogger("Zefryn.Board.Reports").LogInformation("Board {Board}: player {Player} reported {Score} ({Outcome}).", board, playerId, round.Score, outcome);
         return Results.Json(new ReportAccepted(outcome == StoreOutcome.NewBest, EntryView.Of(best!)), statusCode: outcome == StoreOutcome.NewBest ? 201 : 200);
     }
 
-    private static async Task<IResult> Top(string board, int? count, BoardStore store, ReplayGate gate, IOptions<BoardOptions> options, CancellationToken ct)
+    private static async Task<IResult> Top(string board, int? count, HttpContext ctx, BoardStore store, BoardReadCache cache, ReplayGate gate,
+        IOptions<BoardOptions> options, CancellationToken ct)
     {
         if (!BoardNames.IsValid(board)) return BadBoard();
         int max = options.Value.MaxTop;
         int n = count ?? 10;
         if (n < 1 || n > max) return ApiError.Result(400, "bad_count", $"'count' is from 1 to {max}.");
-        var top = await store.TopAsync(board, n, ct).ConfigureAwait(false);
-        return Results.Json(new TopView(board, gate.RulesVersion, top.Select(EntryView.Of).ToList()));
+        var answer = await cache.GetAsync(board, "top " + n.ToString(System.Globalization.CultureInfo.InvariantCulture), async () =>
+        {
+            var top = await store.TopAsync(board, n, ct).ConfigureAwait(false);
+            return CachedAnswer.Json(ctx, new TopView(board, gate.RulesVersion, top.Select(EntryView.Of).ToList()));
+        }).ConfigureAwait(false);
+        return CachedAnswer.Send(ctx, answer!);
     }
 
-    private static async Task<IResult> PlayerBest(string board, string playerId, BoardStore store, CancellationToken ct)
+    private static async Task<IResult> PlayerBest(string board, string playerId, HttpContext ctx, BoardStore store, BoardReadCache cache, CancellationToken ct)
     {
         if (!BoardNames.IsValid(board)) return BadBoard();
         if (!PlayerSecrets.LooksLikeToken(playerId, PlayerSecrets.IdBytes)) return ApiError.Result(400, "bad_player", "That is not a player id.");
-        var best = await store.PlayerBestAsync(board, playerId, ct).ConfigureAwait(false);
-        return best is null
+        var answer = await cache.GetAsync(board, "player " + playerId, async () =>
+        {
+            var best = await store.PlayerBestAsync(board, playerId, ct).ConfigureAwait(false);
+            return best is null ? null : CachedAnswer.Json(ctx, EntryView.Of(best));
+        }).ConfigureAwait(false);
+        return answer is null
             ? ApiError.Result(404, "no_score", "That player has no score on this board.")
-            : Results.Json(EntryView.Of(best));
+            : CachedAnswer.Send(ctx, answer);
     }
 
     private static async Task<IResult> Record(string scoreId, BoardStore store, CancellationToken ct)

@@ -22,6 +22,9 @@ internal sealed class BoardDatabase : IAsyncDisposable
 
     internal bool IsPostgres => postgres is not null;
 
+    /// <summary>The SQLite file's connection string; null on PostgreSQL.</summary>
+    internal string? SqliteConnectionString => sqliteConnection;
+
     /// <summary>The column type that holds a round record.</summary>
     internal string BlobType => IsPostgres ? "BYTEA" : "BLOB";
 
