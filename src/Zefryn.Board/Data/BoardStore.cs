@@ -24,6 +24,7 @@ internal sealed class BoardStore
 
     internal async Task CreatePlayerAsync(string id, string name, byte[] secretHash, long at, CancellationToken ct)
     {
+        using var turn = await db.WriteTurnAsync(ct).ConfigureAwait(false);
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
         await Sql.ExecuteAsync(c, null, "INSERT INTO players (id, name, secret_hash, created_at) VALUES (@id, @name, @hash, @at)", ct,
             ("id", id), ("name", name), ("hash", secretHash), ("at", at)).ConfigureAwait(false);
@@ -41,6 +42,7 @@ internal sealed class BoardStore
 
     internal async Task<StoreOutcome> ReportAsync(string board, string playerId, string scoreId, VerifiedRound round, byte[] record, long at, CancellationToken ct)
     {
+        using var turn = await db.WriteTurnAsync(ct).ConfigureAwait(false);
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
         await using var tx = BoardDatabase.BeginWrite(c);
         // The record's hash is claimed first: whoever reported a round first owns it.
