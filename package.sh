@@ -1,13 +1,13 @@
 #!/usr/bin/env bash
-# Builds the player packages into out/packages: a self-contained single-file program for each system, with
-# the assets, the licences and a short README, packed as .tar.gz (.zip for Windows); and linux-x64-native, the
-# same game compiled ahead of time to native code. Without arguments it builds them all; name targets to build
-# only those, e.g. ./package.sh linux-x64.
+# Builds the player packages into out/packages: a self-contained program for each system, with the assets, the
+# licences and a short README, packed as .tar.gz (.zip for Windows): on Linux compiled ahead of time to native
+# code (it starts quickest), elsewhere a single file with precompiled code. Without arguments it builds them all;
+# name targets to build only those, e.g. ./package.sh linux-x64.
 set -euo pipefail
 cd "$(dirname "$0")"
 . ./.ci/setup.sh
 
-all=(linux-x64 win-x64 osx-x64 osx-arm64 linux-x64-native)
+all=(linux-x64 win-x64 osx-x64 osx-arm64)
 targets=("$@")
 [ ${#targets[@]} -gt 0 ] || targets=("${all[@]}")
 for t in "${targets[@]}"; do
@@ -55,12 +55,12 @@ ensure_native_toolchain() {
 }
 
 build() {
-  local target=$1 rid=${1%-native} name dir args
+  local target=$1 rid=$1 name dir args
   name=zefryn-$version-$target
   dir=$stage/$name
   rm -rf "$dir"
   args=(-c Release -r "$rid" --self-contained -o "$dir" -p:DebugType=none -p:DebugSymbols=false -nologo -v:q)
-  if [ "$target" != "$rid" ]; then
+  if [ "$rid" = linux-x64 ]; then
     ensure_native_toolchain
     # ahead-of-time needs no runtime pack, but the licence files come from it
     dotnet restore src/Zefryn.Desktop -r "$rid" -v:q >/dev/null

@@ -28,7 +28,10 @@ internal sealed class ReplayGate
             timeout.CancelAfter(limit);
             try
             {
-                return await Task.Run(() => verifier.Replay(record, timeout.Token), timeout.Token).ConfigureAwait(false);
+                // On a thread of its own, not the pool's: replays filling every pool thread would leave requests
+                // (reads, and the reports' own reading and writing) waiting for the pool to grow.
+                return await Task.Factory.StartNew(() => verifier.Replay(record, timeout.Token), timeout.Token,
+                    TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (!requestAborted.IsCancellationRequested)
             {
