@@ -6,8 +6,10 @@ namespace Zefryn.Game;
 /// The single store of re-usable scene objects of the game scene.
 /// A copy is free exactly when it is not active in the scene: a taker places and activates it, and
 /// whatever deactivates it gives it back. Copies are made up front when the pool is created; a getter
-/// that finds no free copy grows its list, so a getter never fails for want of a copy. The walk always
-/// starts at the first entry, so the lowest free index wins and nothing is remembered between calls.
+/// that finds no free copy grows its list, so a getter never fails for want of a copy. The lowest free index
+/// always wins, as a walk from the first entry finds it; the walk skips the copies before the list's search
+/// start, which are all in use (each copy's <see cref="PoolSlot"/> moves the start back when it is freed), so a
+/// pool with thousands in use does not walk them all for every copy it hands out.
 /// One refinement for indicators: a hidden indicator that a live, active item still holds is not free
 /// (see <see cref="SignController"/>), so no two items ever place the same indicator.
 /// A kind whose template is missing is skipped by the pre-fill; its getter then throws, naming it.
