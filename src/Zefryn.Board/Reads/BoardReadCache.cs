@@ -31,8 +31,6 @@ internal sealed class BoardReadCache : IDisposable
     /// <param name="stamp">The database's change stamp, taken over; null where the database cannot give one.</param>
     internal BoardReadCache(SqliteChangeStamp? stamp) => this.stamp = stamp;
 
-    internal bool Enabled => stamp is not null;
-
     public void Dispose() => stamp?.Dispose();
 
     /// <summary>The kept answer for <paramref name="key"/> on <paramref name="board"/>, or one made by <paramref name="make"/> (and kept when nothing changed meanwhile).</summary>
@@ -58,12 +56,6 @@ internal sealed class BoardReadCache : IDisposable
         versions.AddOrUpdate(board, 1, (_, v) => v + 1);
         foreach (var key in kept.Keys)
             if (key.Board == board) kept.TryRemove(key, out _);
-    }
-
-    /// <summary>A player's name or anything else shown on every board changed.</summary>
-    internal void ChangedAll()
-    {
-        foreach (var board in versions.Keys.Concat(kept.Keys.Select(k => k.Board)).Distinct().ToList()) Changed(board);
     }
 
     private static string ETagOf(byte[] body) => "\"" + Convert.ToBase64String(SHA256.HashData(body), 0, 18).Replace('+', '-').Replace('/', '_') + "\"";
