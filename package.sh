@@ -1,14 +1,15 @@
 #!/usr/bin/env bash
-# Builds the player packages into out/packages: a self-contained single-file program for each system, with
-# the assets, the licences and a short README, packed as .tar.gz (.zip for Windows); and linux-x64-native, the
-# same game compiled ahead of time to native code. Beside them: for Windows an installer (NSIS), for macOS an
-# application bundle zipped per processor instead of a folder, and from the native build a Debian package.
-# Without arguments it builds them all; name targets to build only those, e.g. ./package.sh linux-x64.
+# Builds the player packages into out/packages: a self-contained program for each system, with the assets, the
+# licences and a short README, packed as .tar.gz (.zip for Windows): on Linux compiled ahead of time to native
+# code (it starts quickest), elsewhere a single file with precompiled code. Beside them: for Windows an
+# installer (NSIS), for macOS an application bundle zipped per processor instead of a folder, and from the
+# Linux build a Debian package. Without arguments it builds them all; name targets to build only those, e.g.
+# ./package.sh linux-x64.
 set -euo pipefail
 cd "$(dirname "$0")"
 . ./.ci/setup.sh
 
-all=(linux-x64 win-x64 osx-x64 osx-arm64 linux-x64-native)
+all=(linux-x64 win-x64 osx-x64 osx-arm64)
 targets=("$@")
 [ ${#targets[@]} -gt 0 ] || targets=("${all[@]}")
 for t in "${targets[@]}"; do
@@ -70,12 +71,12 @@ ensure_native_toolchain() {
 }
 
 build() {
-  local target=$1 rid=${1%-native} name dir args
+  local target=$1 rid=$1 name dir args
   name=zefryn-$version-$target
   dir=$stage/$name
   rm -rf "$dir"
   args=(-c Release -r "$rid" --self-contained -o "$dir" -p:DebugType=none -p:DebugSymbols=false -nologo -v:q)
-  if [ "$target" != "$rid" ]; then
+  if [ "$rid" = linux-x64 ]; then
     ensure_native_toolchain
     # ahead-of-time needs no runtime pack, but the licence files come from it
     dotnet restore src/Zefryn.Desktop -r "$rid" -v:q >/dev/null
@@ -107,7 +108,7 @@ build() {
       tar -C "$stage" -czf "$out/$name.tar.gz" "$name"
       report "$dir" "$out/$name.tar.gz" ;;
   esac
-  [ "$target" != linux-x64-native ] || debian_package "$dir"
+  [ "$target" != linux-x64 ] || debian_package "$dir"
 }
 
 report() { echo "   $(du -sb "$1" | cut -f1) bytes unpacked, $(stat -c %s "$2") packed: out/packages/$(basename "$2")"; }

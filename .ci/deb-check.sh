@@ -11,7 +11,7 @@ cd "$(dirname "$0")/.."
 fail() { echo "FAIL: $*"; exit 1; }
 [ "$(id -u)" -eq 0 ] || fail "installing the package needs root"
 
-./package.sh linux-x64-native
+./package.sh linux-x64
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/Zefryn.Desktop/Zefryn.Desktop.csproj)
 deb=$PWD/out/packages/zefryn_${version}_amd64.deb
 [ -e "$deb" ] || fail "package.sh made no $(basename "$deb")"

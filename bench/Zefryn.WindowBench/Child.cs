@@ -41,8 +41,8 @@ internal static unsafe class Child
     }
 
     /// <summary>
-    /// Each count of sprites in turn: a few frames to settle, then the mean of <paramref name="frames"/> frames,
-    /// one line each; stops after the first count whose mean is over <paramref name="stopAboveMs"/>.
+    /// Each count of sprites in turn: a few frames to settle, then the mean of <paramref name="frames"/> frames
+    /// and of this thread's CPU time in them, one line each; stops after the first count whose mean is over <paramref name="stopAboveMs"/>.
     /// </summary>
     internal static int Sweep(SceneKind kind, IReadOnlyList<int> counts, int frames, int width, int height, string assetsRoot, double stopAboveMs)
     {
@@ -54,13 +54,15 @@ internal static unsafe class Child
         foreach (int n in counts)
         {
             var draw = scenes(n);
-            double sum = 0;
+            double sum = 0, cpu = 0;
             for (int f = 0; f < SweepWarmUpFrames + frames; f++)
             {
+                if (f == SweepWarmUpFrames) cpu = ThreadCpu.Ms();
                 double ms = Frame(draw, f, width, height, zoom);
                 if (f >= SweepWarmUpFrames) sum += ms;
             }
-            Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "sweep {0} {1:R}", n, sum / frames));
+            cpu = (ThreadCpu.Ms() - cpu) / frames;
+            Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, "sweep {0} {1:R} {2:R}", n, sum / frames, cpu));
             if (sum / frames > stopAboveMs) break;
         }
         Raylib.CloseWindow();
@@ -86,18 +88,20 @@ internal static unsafe class Child
     {
         if (kind == SceneKind.Raw)
         {
-            var textures = SceneParts.Pictures.Select(p => Raylib.LoadTexture(Path.Combine(assetsRoot, p))).ToArray();
-            foreach (var t in textures) Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            var (atlas, frames) = RawAtlas.Load(SceneParts.Pictures.Select(p => Path.Combine(assetsRoot, p)).ToArray());
             var font = Raylib.LoadFontEx(Path.Combine(assetsRoot, UiFont.FontFile), 48, null, 0);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            return n => RawScene(n, textures, font);
+            return n => RawScene(n, atlas, frames, font);
         }
         var backend = new RaylibDrawBackend(assetsRoot, new RecordingPlatform()) { WindowScale = zoom };
         return n => EngineScene(n, backend);
     }
 
-    /// <summary>What a small program of our own would do: load the pictures and the font, then draw.</summary>
-    private static Action<long> RawScene(int sprites, Texture2D[] textures, Font font)
+    /// <summary>
+    /// What a small program of our own does when it uses Raylib-cs well: the pictures in one texture, so the
+    /// sprites go out in one batch, and the font, then draw.
+    /// </summary>
+    private static Action<long> RawScene(int sprites, Texture2D atlas, Rectangle[] frames, Font font)
     {
         var top = new RColor(0xBF, 0xE6, 0xFF, 255);
         var bottom = new RColor(0x7E, 0xC8, 0xF0, 255);
@@ -108,8 +112,7 @@ internal static unsafe class Child
             for (int i = 0; i < sprites; i++)
             {
                 var (c, deg) = SceneParts.SpriteAt(i, frame);
-                var t = textures[i % textures.Length];
-                Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(c.X, c.Y, s, s), new Vector2(s * 0.5f, s * 0.5f), deg, RColor.White);
+                Raylib.DrawTexturePro(atlas, frames[i % frames.Length], new Rectangle(c.X, c.Y, s, s), new Vector2(s * 0.5f, s * 0.5f), deg, RColor.White);
             }
             for (int i = 0; i < SceneParts.Texts; i++)
                 Raylib.DrawTextEx(font, SceneParts.TextOf(i), SceneParts.TextAt(i), SceneParts.TextSize(i), 0f, RColor.White);

@@ -30,6 +30,9 @@ internal sealed class Runs(string root, int width, int height, int frames)
         var rawMax = new List<double>();
         var engineMax = new List<double>();
         var ceiling = new SpriteCeiling(Sweep);
+        var rawCpu = new List<double>();
+        var engineCpu = new List<double>();
+        string loadBefore = MachineLoad();
         for (int r = 0; r < rounds; r++)
         {
             // Alternate which side goes first, so a machine getting busier favours neither.
@@ -43,24 +46,54 @@ internal sealed class Runs(string root, int width, int height, int frames)
             var (rawAt, engineAt) = ceiling.Measure(rawFirst);
             rawMax.Add(rawAt);
             engineMax.Add(engineAt);
+            foreach (var kind in rawFirst ? new[] { SceneKind.Raw, SceneKind.Engine } : [SceneKind.Engine, SceneKind.Raw])
+                (kind == SceneKind.Raw ? rawCpu : engineCpu).Add(CpuPerSprite(kind));
             Console.Error.WriteLine($"round {r + 1} of {rounds} done");
         }
-        Print(rounds, raw, engine, played, rawMax, engineMax);
+        Print(rounds, raw, engine, played, rawMax, engineMax, loadBefore);
+        PrintCpu(rawCpu, engineCpu);
         return 0;
     }
 
-    private void Print(int rounds, List<Figures> raw, List<Figures> engine, List<Figures> played, List<double> rawMax, List<double> engineMax)
+    private const int CpuFew = 256, CpuMany = 2048;
+
+    /// <summary>
+    /// CPU time of the drawing thread per sprite, in microseconds: the difference between frames of
+    /// <see cref="CpuMany"/> and <see cref="CpuFew"/> sprites over the sprites between, so the sky, the texts
+    /// and the frame's fixed work drop out.
+    /// </summary>
+    private double CpuPerSprite(SceneKind kind)
+    {
+        var p = SweepWithCpu(kind, [CpuFew, CpuMany], double.PositiveInfinity);
+        return (p[1].CpuMs - p[0].CpuMs) * 1000.0 / (CpuMany - CpuFew);
+    }
+
+    private static void PrintCpu(List<double> raw, List<double> engine)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var ratios = raw.Zip(engine, (r, e) => e / r).ToArray();
+        Console.WriteLine(string.Format(c, "CPU of the drawing thread per sprite ({0} against {1} sprites), µs, median (min): raw {2:F3} ({3:F3}), engine {4:F3} ({5:F3}); engine / raw {6:F2}x (from {7:F2}x to {8:F2}x)",
+            CpuMany, CpuFew, Median(raw), raw.Min(), Median(engine), engine.Min(), Median(ratios), ratios.Min(), ratios.Max()));
+    }
+
+    internal static string MachineLoad() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+    private void Print(int rounds, List<Figures> raw, List<Figures> engine, List<Figures> played, List<double> rawMax, List<double> engineMax, string loadBefore)
     {
         var c = CultureInfo.InvariantCulture;
         double M(List<Figures> l, Func<Figures, double> f) => Median(l.Select(f));
-        Console.WriteLine(string.Format(c, "{0:yyyy-MM-dd}, {1}x{2} window, {3} rounds interleaved, medians; frame = start of frame to after the buffer swap", DateTime.UtcNow, width, height, rounds));
+        double Min(List<Figures> l, Func<Figures, double> f) => l.Min(f);
+        Console.WriteLine(string.Format(c, "{0:yyyy-MM-dd HH:mm} UTC, {1} cores, load average {2} before and {3} after; {4}x{5} window, {6} rounds interleaved; median (min); frame = start of frame to after the buffer swap",
+            DateTime.UtcNow, Environment.ProcessorCount, loadBefore, MachineLoad(), width, height, rounds));
         Console.WriteLine();
         Console.WriteLine("| figure | raw Raylib-cs | engine draw path | game round | game / raw |");
         Console.WriteLine("|---|---|---|---|---|");
         void Row(string name, Func<Figures, double> f, string digits)
         {
             double a = M(raw, f), b = M(engine, f), g = M(played, f);
-            Console.WriteLine(string.Format(c, "| {0} | {1:" + digits + "} | {2:" + digits + "} | {3:" + digits + "} | {4:F2}x |", name, a, b, g, a == 0 ? 0 : g / a));
+            string cell(List<Figures> l) => string.Format(c, "{0:" + digits + "} ({1:" + digits + "})", M(l, f), Min(l, f));
+            Console.WriteLine(string.Format(c, "| {0} | {1} | {2} | {3} | {4:F2}x ({5:F2}x) |", name, cell(raw), cell(engine), cell(played), a == 0 ? 0 : g / a, Min(raw, f) == 0 ? 0 : Min(played, f) / Min(raw, f)));
         }
         Row("frame mean, ms", x => x.MeanMs, "F2");
         Row("frame p99, ms", x => x.P99Ms, "F2");
@@ -68,7 +101,7 @@ internal sealed class Runs(string root, int width, int height, int frames)
         Row("peak RSS, MiB", x => x.PeakRssMiB, "F0");
         double rm = Median(rawMax), em = Median(engineMax);
         var ratios = rawMax.Zip(engineMax, (r, e) => e / r).ToArray();
-        Console.WriteLine(string.Format(c, "| sprites at 60 fps | {0:F0} | {1:F0} | | engine / raw {2:F2}x |", rm, em, Median(ratios)));
+        Console.WriteLine(string.Format(c, "| sprites at 60 fps | {0:F0} ({1:F0}) | {2:F0} ({3:F0}) | | engine / raw {4:F2}x (min {5:F2}x) |", rm, rawMax.Min(), em, engineMax.Min(), Median(ratios), ratios.Min()));
         Console.WriteLine();
         Console.WriteLine(string.Format(c, "Sprites at 60 fps, each round (raw / engine / ratio): {0}; ratio from {1:F2}x to {2:F2}x.",
             string.Join(", ", rawMax.Select((r, i) => string.Format(c, "{0:F0} / {1:F0} / {2:F2}x", r, engineMax[i], ratios[i]))), ratios.Min(), ratios.Max()));
@@ -82,17 +115,21 @@ internal sealed class Runs(string root, int width, int height, int frames)
     }
 
     /// <summary>One side's mean frame at each sprite count, from one process drawing them in turn.</summary>
-    private IReadOnlyList<(int Count, double Ms)> Sweep(SceneKind kind, int[] counts, double stopAboveMs)
+    private IReadOnlyList<(int Count, double Ms)> Sweep(SceneKind kind, int[] counts, double stopAboveMs) =>
+        SweepWithCpu(kind, counts, stopAboveMs).Select(p => (p.Count, p.Ms)).ToArray();
+
+    /// <summary>One side's mean frame and mean CPU of its drawing thread at each sprite count.</summary>
+    private IReadOnlyList<(int Count, double Ms, double CpuMs)> SweepWithCpu(SceneKind kind, int[] counts, double stopAboveMs)
     {
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("no program path");
         string stop = double.IsFinite(stopAboveMs) ? string.Format(CultureInfo.InvariantCulture, " --stop-above {0:R}", stopAboveMs) : "";
         string output = Start(self, $"--child {(kind == SceneKind.Raw ? "raw" : "engine")} --sweep {string.Join(',', counts)} --frames {SweepFrames} --window {width}x{height}{stop}");
-        var points = new List<(int, double)>();
+        var points = new List<(int, double, double)>();
         foreach (var line in output.Split('\n'))
         {
             var p = line.Trim().Split(' ');
-            if (p.Length == 3 && p[0] == "sweep")
-                points.Add((int.Parse(p[1], CultureInfo.InvariantCulture), double.Parse(p[2], CultureInfo.InvariantCulture)));
+            if (p.Length == 4 && p[0] == "sweep")
+                points.Add((int.Parse(p[1], CultureInfo.InvariantCulture), double.Parse(p[2], CultureInfo.InvariantCulture), double.Parse(p[3], CultureInfo.InvariantCulture)));
         }
         if (points.Count == 0) throw new InvalidOperationException($"the {kind} sweep printed nothing: {output}");
         return points;

@@ -345,4 +345,53 @@ public abstract partial class BoardApiTests
         using var health = await b.Http.GetAsync("/v1/health");
         Assert.Equal(Migrations.Latest, (await Json(health)).GetProperty("schema").GetInt32());
     }
+
+    [SkippableFact]
+    public async Task Reads_carry_an_etag_that_changes_exactly_when_the_board_does_on_any_server()
+    {
+        await using var a = await StartAsync();
+        await using var b = await BoardHost.StartAsync(SameDatabase, new TokenRecords());
+        var p = await a.RegisterAsync("Etag Pilot");
+        var q = await a.RegisterAsync("Other Pilot");
+        using (var r = await a.ReportRoundAsync(p, 10)) Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+
+        async Task<(HttpStatusCode Status, string? ETag, string Body)> Get(BoardHost host, string path, string? etag = null)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Get, path);
+            if (etag is not null) req.Headers.TryAddWithoutValidation("If-None-Match", etag);
+            using var r = await host.Http.SendAsync(req);
+            return (r.StatusCode, r.Headers.ETag?.ToString(), await r.Content.ReadAsStringAsync());
+        }
+        string top = "/v1/boards/main/top?count=5", mine = $"/v1/boards/main/players/{p.Id}";
+        var first = await Get(a, top);
+        var myFirst = await Get(a, mine);
+        foreach (var (path, got) in new[] { (top, first), (mine, myFirst) })
+        {
+            Assert.Equal(HttpStatusCode.OK, got.Status);
+            Assert.NotNull(got.ETag);
+            var again = await Get(a, path, got.ETag);
+            Assert.Equal((HttpStatusCode.NotModified, got.ETag, ""), again);
+            Assert.Equal((HttpStatusCode.OK, got.ETag, got.Body), await Get(a, path, "\"something else\""));
+        }
+
+        // A report that changes no best changes no answer.
+        using (var r = await a.ReportRoundAsync(p, 5)) Assert.Equal(HttpStatusCode.OK, r.StatusCode);
+        Assert.Equal(HttpStatusCode.NotModified, (await Get(a, top, first.ETag)).Status);
+
+        // A new best reported to the other server shows at once here, with a new tag: the list and the rank.
+        using (var r = await b.ReportRoundAsync(q, 20)) Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+        var second = await Get(a, top, first.ETag);
+        Assert.Equal(HttpStatusCode.OK, second.Status);
+        Assert.NotEqual(first.ETag, second.ETag);
+        var names = (await a.TopAsync(count: 5)).Select(e => e.GetProperty("name").GetString());
+        Assert.Equal(new[] { "Other Pilot", "Etag Pilot" }, names);
+        var myRank = await Get(a, mine, myFirst.ETag);
+        Assert.Equal(HttpStatusCode.OK, myRank.Status);
+        Assert.Equal(2, JsonDocument.Parse(myRank.Body).RootElement.GetProperty("rank").GetInt64());
+
+        // And the other way round, a new best on this server shows on the other.
+        await b.TopAsync();
+        using (var r = await a.ReportRoundAsync(p, 30)) Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+        Assert.Equal("Etag Pilot", (await b.TopAsync()).First().GetProperty("name").GetString());
+    }
 }

@@ -23,8 +23,10 @@ internal static class BoardEndpoints
             .Answers("Reports a round with its record and ticket; listed after the server's replay gives the claimed score (201 a new best, 200 not better or a resent report).",
                 201, typeof(ReportAccepted), 400, 401, 403, 409, 413, 415, 422, 429)
             .Produces<ReportAccepted>(200, "application/json");
-        v1.MapGet("/boards/{board}/top", Top).Answers("The board's best, one entry per player.", 200, typeof(TopView), 400);
-        v1.MapGet("/boards/{board}/players/{playerId}", PlayerBest).Answers("A player's best on the board with its place.", 200, typeof(EntryView), 400, 404);
+        v1.MapGet("/boards/{board}/top", Top).Answers("The board's best, one entry per player (304 for an unchanged If-None-Match).", 200, typeof(TopView), 400)
+            .Produces(304);
+        v1.MapGet("/boards/{board}/players/{playerId}", PlayerBest).Answers("A player's best on the board with its place (304 for an unchanged If-None-Match).", 200, typeof(EntryView), 400, 404)
+            .Produces(304);
         v1.MapGet("/scores/{scoreId}/record", Record).Answers("The round record of a listed score.", 200, null, 400, 404);
         DailyEndpoints.Map(v1);
     }
@@ -36,24 +38,33 @@ internal static class BoardEndpoints
         return Results.Json(new { status = "ok", database = db.IsPostgres ? "postgresql" : "sqlite", schema, rulesVersion = gate.RulesVersion });
     }
 
-    private static async Task<IResult> Top(string board, int? count, BoardStore store, ReplayGate gate, IOptions<BoardOptions> options, CancellationToken ct)
+    private static async Task<IResult> Top(string board, int? count, HttpContext ctx, BoardStore store, BoardReadCache cache, ReplayGate gate,
+        IOptions<BoardOptions> options, CancellationToken ct)
     {
         if (!BoardNames.IsValid(board)) return BadBoard();
         int max = options.Value.MaxTop;
         int n = count ?? 10;
         if (n < 1 || n > max) return ApiError.Result(400, "bad_count", $"'count' is from 1 to {max}.");
-        var top = await store.TopAsync(board, n, ct).ConfigureAwait(false);
-        return Results.Json(new TopView(board, gate.RulesVersion, top.Select(EntryView.Of).ToList()));
+        var answer = await cache.GetAsync(board, "top " + n.ToString(System.Globalization.CultureInfo.InvariantCulture), async () =>
+        {
+            var top = await store.TopAsync(board, n, ct).ConfigureAwait(false);
+            return CachedAnswer.Json(ctx, new TopView(board, gate.RulesVersion, top.Select(EntryView.Of).ToList()));
+        }).ConfigureAwait(false);
+        return CachedAnswer.Send(ctx, answer!);
     }
 
-    private static async Task<IResult> PlayerBest(string board, string playerId, BoardStore store, CancellationToken ct)
+    private static async Task<IResult> PlayerBest(string board, string playerId, HttpContext ctx, BoardStore store, BoardReadCache cache, CancellationToken ct)
     {
         if (!BoardNames.IsValid(board)) return BadBoard();
         if (!PlayerSecrets.LooksLikeToken(playerId, PlayerSecrets.IdBytes)) return ApiError.Result(400, "bad_player", "That is not a player id.");
-        var best = await store.PlayerBestAsync(board, playerId, ct).ConfigureAwait(false);
-        return best is null
+        var answer = await cache.GetAsync(board, "player " + playerId, async () =>
+        {
+            var best = await store.PlayerBestAsync(board, playerId, ct).ConfigureAwait(false);
+            return best is null ? null : CachedAnswer.Json(ctx, EntryView.Of(best));
+        }).ConfigureAwait(false);
+        return answer is null
             ? ApiError.Result(404, "no_score", "That player has no score on this board.")
-            : Results.Json(EntryView.Of(best));
+            : CachedAnswer.Send(ctx, answer);
     }
 
     private static async Task<IResult> Record(string scoreId, BoardStore store, CancellationToken ct)

@@ -16,7 +16,7 @@ namespace Zefryn.Board;
 internal static class ReportEndpoint
 {
     internal static async Task<IResult> Report(string board, HttpContext ctx, Authenticator auth, BoardStore store, TicketStore tickets,
-        Budgets budgets, ReplayGate gate, TimeProvider clock, IOptions<BoardOptions> options, ILoggerFactory logs)
+        Budgets budgets, ReplayGate gate, TimeProvider clock, IOptions<BoardOptions> options, ILoggerFactory logs, BoardReadCache cache)
     {
         if (!BoardNames.IsValid(board)) return BoardEndpoints.BadBoard();
         var who = await auth.SignInAsync(ctx).ConfigureAwait(false);
@@ -85,6 +85,7 @@ internal static class ReportEndpoint
             case StoreOutcome.TicketSpent:
                 return Spent(stored.Spent!, sha) ?? Ticket("ticket_used", "The ticket was spent on another report.");
         }
+        if (stored.Outcome == StoreOutcome.NewBest) cache.Changed(board);
         logs.CreateLogger("Zefryn.Board.Reports").LogInformation("Board {Board}: player {Player} reported {Score} ({Outcome}).", board, playerId, round.Score, stored.Outcome);
         return Results.Text(stored.Answer!, "application/json", statusCode: stored.Outcome == StoreOutcome.NewBest ? 201 : 200);
     }

@@ -22,6 +22,15 @@ internal sealed class BoardDatabase : IAsyncDisposable
 
     internal bool IsPostgres => postgres is not null;
 
+    private readonly SqliteWriteQueue writers = new();
+
+    /// <summary>A write's turn: on SQLite writes take turns in this process; PostgreSQL takes them side by side.</summary>
+    internal async Task<SqliteWriteQueue.Turn> WriteTurnAsync(CancellationToken ct) =>
+        postgres is null ? await writers.EnterAsync(ct).ConfigureAwait(false) : default;
+
+    /// <summary>The SQLite file's connection string; null on PostgreSQL.</summary>
+    internal string? SqliteConnectionString => sqliteConnection;
+
     /// <summary>The column type that holds a round record.</summary>
     internal string BlobType => IsPostgres ? "BYTEA" : "BLOB";
 

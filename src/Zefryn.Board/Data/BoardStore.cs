@@ -27,6 +27,7 @@ internal sealed class BoardStore
     /// <summary>Registers a player under a name nobody holds (nor one too like it); null when created, else why not.</summary>
     internal async Task<NameClash?> CreatePlayerAsync(string id, string name, byte[] secretHash, long at, CancellationToken ct)
     {
+        using var turn = await db.WriteTurnAsync(ct).ConfigureAwait(false);
         var (key, skeleton) = (PlayerNames.Key(name), NameSkeleton.Of(name));
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
         await using var tx = BoardDatabase.BeginWrite(c);
@@ -97,6 +98,7 @@ internal sealed class BoardStore
     internal async Task<ReportStored> ReportAsync(string board, string playerId, string scoreId, VerifiedRound round, byte[] record,
         string ticketId, string recordSha, long at, CancellationToken ct)
     {
+        using var turn = await db.WriteTurnAsync(ct).ConfigureAwait(false);
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
         await using var tx = BoardDatabase.BeginWrite(c);
         int spent = await Sql.ExecuteAsync(c, tx, """

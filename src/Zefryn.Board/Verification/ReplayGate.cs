@@ -123,7 +123,10 @@ internal sealed class ReplayGate
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(aborted);
             timeout.CancelAfter(budget);
             long began = System.Diagnostics.Stopwatch.GetTimestamp();
-            var check = await Task.Run(() => verifier.Replay(record, timeout.Token), CancellationToken.None).ConfigureAwait(false);
+            // On a thread of its own, not the pool's: replays filling every pool thread would leave requests
+            // (reads, and the reports' own reading and writing) waiting for the pool to grow.
+            var check = await Task.Factory.StartNew(() => verifier.Replay(record, timeout.Token), CancellationToken.None,
+                TaskCreationOptions.LongRunning, TaskScheduler.Default).ConfigureAwait(false);
             metrics?.Replayed(System.Diagnostics.Stopwatch.GetElapsedTime(began));
             aborted.ThrowIfCancellationRequested();
             return new(timeout.IsCancellationRequested

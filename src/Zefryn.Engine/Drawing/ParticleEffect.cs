@@ -50,6 +50,9 @@ public sealed class ParticleEffect : Component
 
     public void Stop() => startedAt = double.NegativeInfinity;
 
+    /// <summary>How far from the object any particle reaches: its furthest travel and half its largest size.</summary>
+    internal float Reach => MathF.Max(MathF.Abs(MinSpeed), MathF.Abs(MaxSpeed)) * MathF.Abs(Duration) * 0.5f + MathF.Max(MathF.Abs(StartSize), MathF.Abs(EndSize)) * 0.5f;
+
     /// <summary>Position, size and colour of particle <paramref name="i"/> at time <paramref name="t"/> into the burst.</summary>
     internal (Vector2 offset, float size, Color color) Particle(int i, float t)
     {

@@ -74,10 +74,10 @@ internal sealed class SceneRenderer
         bool particlesDrawn = false;
         foreach (var r in visible)
         {
-            if (!particlesDrawn && r.Order >= ParticleOrder) { DrawParticles(backend); particlesDrawn = true; }
+            if (!particlesDrawn && r.Order >= ParticleOrder) { DrawParticles(backend, view); particlesDrawn = true; }
             DrawSprite(backend, r);
         }
-        if (!particlesDrawn) DrawParticles(backend);
+        if (!particlesDrawn) DrawParticles(backend, view);
         visible.Clear();
         PaintSurround(backend, view);
         foreach (var canvas in canvases)
@@ -132,14 +132,17 @@ internal sealed class SceneRenderer
         backend.DrawSprite(r.Sprite.Texture, new Vector2(p.X, p.Y), new Vector2(size.X * s.X, size.Y * s.Y), o.Rotation, r.Tint);
     }
 
-    private void DrawParticles(IDrawBackend backend)
+    private void DrawParticles(IDrawBackend backend, in CameraView view)
     {
         foreach (var e in effects)
         {
             if (!e.IsPlaying) continue;
+            // A burst wholly outside the view is not worked out at all: a crowd of explosions off screen costs nothing.
+            var p = e.Owner.Position;
+            float reach = e.Reach;
+            if (MathF.Abs(p.X - view.Center.X) > view.HalfWidth + reach || MathF.Abs(p.Y - view.Center.Y) > view.HalfHeight + reach) continue;
             var tex = e.GetComponent<ParticleRenderer>()?.Material.MainTexture;
             if (tex is null) continue;
-            var p = e.Owner.Position;
             float t = (float)e.Elapsed;
             for (int i = 0; i < e.Count; i++)
             {

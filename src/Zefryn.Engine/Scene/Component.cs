@@ -36,6 +36,11 @@ public abstract class Component
     internal bool inFrameList;
     internal bool inPhysicsList;
 
+    // The scheduler's listed sequences run by this component: how many, and the one when there is exactly one
+    // known, so switching a component off stops its sequences without a walk over everyone's.
+    internal int listedSequences;
+    internal TimedSequence? soleSequence;
+
     /// <summary>True once this component was destroyed with its object.</summary>
     public bool IsDestroyed { get; internal set; }
 
@@ -90,5 +95,11 @@ public abstract class Component
     /// <summary>Starts (or restarts) a timed sequence owned by this component; it stops when the object is deactivated or destroyed.</summary>
     public void StartSequence(TimedSequence sequence) => World.Scheduler.Start(this, sequence);
 
-    internal Component CloneShallow() => (Component)MemberwiseClone();
+    internal Component CloneShallow()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.listedSequences = 0; // a copy runs none of the original's sequences
+        copy.soleSequence = null;
+        return copy;
+    }
 }

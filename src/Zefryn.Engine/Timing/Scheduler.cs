@@ -28,6 +28,7 @@ public sealed class Scheduler
     {
         if (s.running) return false;
         s.listed = false;
+        Unlist(s.owner, s);
         return true;
     };
 
@@ -58,14 +59,45 @@ public sealed class Scheduler
 
     internal void Start(Component owner, TimedSequence sequence)
     {
+        // A listed sequence started by another component moves to it.
+        if (sequence.listed && sequence.owner != owner)
+        {
+            Unlist(sequence.owner, sequence);
+            List(owner, sequence);
+        }
         sequence.Restart(owner, clock.Time);
-        if (sequence.running && !sequence.listed) { sequence.listed = true; sequences.Add(sequence); }
+        if (sequence.running && !sequence.listed)
+        {
+            sequence.listed = true;
+            sequences.Add(sequence);
+            List(owner, sequence);
+        }
     }
 
     internal void StopSequences(Component owner)
     {
+        if (owner.listedSequences == 0) return;
+        if (owner.soleSequence is { } sole)
+        {
+            sole.running = false;
+            return;
+        }
         for (int i = 0; i < sequences.Count; i++)
             if (sequences[i].owner == owner) sequences[i].running = false;
+    }
+
+    private static void List(Component owner, TimedSequence s)
+    {
+        owner.soleSequence = owner.listedSequences == 0 ? s : null;
+        owner.listedSequences++;
+    }
+
+    private static void Unlist(Component? owner, TimedSequence s)
+    {
+        if (owner is null || owner.listedSequences == 0) return;
+        owner.listedSequences--;
+        // With one left it is not known which: a stop walks the list again until the count is back to zero.
+        if (owner.listedSequences == 0 || owner.soleSequence == s) owner.soleSequence = null;
     }
 
     /// <summary>Fires due calls and resumes sequences; runs after the frame steps.</summary>

@@ -6,8 +6,10 @@ namespace Zefryn.Game;
 /// The single store of re-usable scene objects of the game scene.
 /// A copy is free exactly when it is not active in the scene: a taker places and activates it, and
 /// whatever deactivates it gives it back. Copies are made up front when the pool is created; a getter
-/// that finds no free copy grows its list, so a getter never fails for want of a copy. The walk always
-/// starts at the first entry, so the lowest free index wins and nothing is remembered between calls.
+/// that finds no free copy grows its list, so a getter never fails for want of a copy. The lowest free index
+/// always wins, as a walk from the first entry finds it; the walk skips the copies before the list's search
+/// start, which are all in use (each copy's <see cref="PoolSlot"/> moves the start back when it is freed), so a
+/// pool with thousands in use does not walk them all for every copy it hands out.
 /// One refinement for indicators: a hidden indicator that a live, active item still holds is not free
 /// (see <see cref="SignController"/>), so no two items ever place the same indicator.
 /// A kind whose template is missing is skipped by the pre-fill; its getter then throws, naming it.
@@ -39,6 +41,10 @@ public sealed class ObjectPooling : Component
     public List<SceneObject> MissileSignList = new();
     public List<SceneObject> PickUpSignList = new();
     public List<SceneObject> ExplosionList = new();
+
+    // One search start per list that hands out its first free copy (the indicators' lists also ask who holds a copy).
+    private readonly PoolStart missileStart = new(), cloudStart = new(), pointStart = new(), speedStart = new(),
+        shieldStart = new(), explosionStart = new();
 
     /// <summary>The scene's pool; a scene without one is an authoring fault.</summary>
     internal static ObjectPooling Current =>
@@ -76,22 +82,32 @@ public sealed class ObjectPooling : Component
         for (int i = 0; i < count; i++) MakeCopy(template, list);
     }
 
-    public SceneObject GetSpawnedMissiles() => FirstFree(SpawnedMissiles) ?? Grow(missiles, nameof(missiles), SpawnedMissiles);
-    public SceneObject GetClouds() => FirstFree(CloudsList) ?? Grow(clouds, nameof(clouds), CloudsList);
-    public SceneObject GetSpeedPickUps() => FirstFree(SpeedPickUpList) ?? MakeCopy(Required(speedPickUp, nameof(speedPickUp)), SpeedPickUpList);
-    public SceneObject GetShieldPickUps() => FirstFree(ShieldPickUpList) ?? MakeCopy(Required(shieldPickUp, nameof(shieldPickUp)), ShieldPickUpList);
+    public SceneObject GetSpawnedMissiles() => FirstFree(SpawnedMissiles, missileStart) ?? Grow(missiles, nameof(missiles), SpawnedMissiles);
+    public SceneObject GetClouds() => FirstFree(CloudsList, cloudStart) ?? Grow(clouds, nameof(clouds), CloudsList);
+    public SceneObject GetSpeedPickUps() => FirstFree(SpeedPickUpList, speedStart) ?? MakeCopy(Required(speedPickUp, nameof(speedPickUp)), SpeedPickUpList);
+    public SceneObject GetShieldPickUps() => FirstFree(ShieldPickUpList, shieldStart) ?? MakeCopy(Required(shieldPickUp, nameof(shieldPickUp)), ShieldPickUpList);
     public SceneObject GetPointSign() => FirstFreeSign(PointSignList) ?? MakeCopy(Required(pointSign, nameof(pointSign)), PointSignList);
     public SceneObject GetMissileSign() => FirstFreeSign(MissileSignList) ?? MakeCopy(Required(missileSign, nameof(missileSign)), MissileSignList);
     public SceneObject GetPickUpSign() => FirstFreeSign(PickUpSignList) ?? MakeCopy(Required(pickUpSign, nameof(pickUpSign)), PickUpSignList);
-    public SceneObject GetPoints() => FirstFree(PointsList) ?? MakeCopy(Required(point, nameof(point)), PointsList);
-    public SceneObject GetExplosion() => FirstFree(ExplosionList) ?? MakeCopy(Required(explosion, nameof(explosion)), ExplosionList);
+    public SceneObject GetPoints() => FirstFree(PointsList, pointStart) ?? MakeCopy(Required(point, nameof(point)), PointsList);
+    public SceneObject GetExplosion() => FirstFree(ExplosionList, explosionStart) ?? MakeCopy(Required(explosion, nameof(explosion)), ExplosionList);
 
-    private static SceneObject? FirstFree(List<SceneObject> list)
+    /// <summary>The lowest free copy: the copies before the list's search start are all in use.</summary>
+    private static SceneObject? FirstFree(List<SceneObject> list, PoolStart start)
     {
-        for (int i = 0; i < list.Count; i++)
-            if (!list[i].ActiveInHierarchy) return list[i];
+        for (int i = Math.Min(start.From, list.Count); i < list.Count; i++)
+        {
+            if (list[i].ActiveInHierarchy) continue;
+            start.From = i;
+            return list[i];
+        }
+        start.From = list.Count;
         return null;
     }
+
+    private PoolStart? StartOf(List<SceneObject> list) =>
+        list == SpawnedMissiles ? missileStart : list == CloudsList ? cloudStart : list == PointsList ? pointStart
+        : list == SpeedPickUpList ? speedStart : list == ShieldPickUpList ? shieldStart : list == ExplosionList ? explosionStart : null;
 
     private static SceneObject? FirstFreeSign(List<SceneObject> list)
     {
@@ -125,6 +141,12 @@ public sealed class ObjectPooling : Component
         var copy = World.Instantiate(template);
         copy.SetParent(Owner);
         copy.SetActive(false);
+        if (StartOf(list) is { } start)
+        {
+            var slot = copy.AddComponent<PoolSlot>();
+            slot.start = start;
+            slot.index = list.Count;
+        }
         list.Add(copy);
         return copy;
     }

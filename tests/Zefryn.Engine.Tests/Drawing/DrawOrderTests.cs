@@ -53,4 +53,30 @@ public class DrawOrderTests
         expected.InsertRange(spritesBeforeBursts, Enumerable.Repeat("spark", 3));
         Assert.Equal(expected, Drawn(world));
     }
+
+    [Fact]
+    public void ABurstIsLeftOutOnlyWhenNoneOfItsParticlesCanReachTheView()
+    {
+        // Bursts beside the right edge of the default view (x up to 3, y up to 5) at several ages: whenever
+        // one of its particles overlaps the view it is drawn; far enough out it is not worked out at all.
+        foreach (float age in new[] { 0f, 0.3f, 0.6f, 1.1f })
+        for (float x = 2.5f; x < 6.5f; x += 0.1f)
+        {
+            var world = TestWorld.Create();
+            var burst = world.CreateObject("burst");
+            burst.Position = new System.Numerics.Vector3(x, 4.8f, 0f);
+            var effect = burst.AddComponent<ParticleEffect>();
+            burst.AddComponent<ParticleRenderer>().Material.MainTexture = new Texture("spark", 8, 8);
+            effect.Play();
+            if (age > 0f) world.Tick(age);
+            bool reaches = Enumerable.Range(0, effect.Count).Any(i =>
+            {
+                var (offset, size, _) = effect.Particle(i, (float)effect.Elapsed);
+                return x + offset.X - size / 2f <= 3f && MathF.Abs(4.8f + offset.Y) - size / 2f <= 5f;
+            });
+            int drawn = Drawn(world).Count;
+            if (reaches) Assert.True(drawn == effect.Count, $"burst at x {x} aged {age}: drawn {drawn}");
+            if (x > 3f + effect.Reach) Assert.Equal(0, drawn);
+        }
+    }
 }

@@ -104,4 +104,40 @@ public class SchedulerTests
         world.Tick(3f);
         Assert.Equal(1, done);
     }
+
+    [Fact]
+    public void SwitchingOffStopsExactlyTheSequencesItsComponentRuns()
+    {
+        // One component running two sequences, another running one that a third component took over:
+        // switching an object off stops what its components run now, whoever started it first.
+        var world = TestWorld.Create();
+        var a = world.CreateObject("a");
+        var b = world.CreateObject("b");
+        var pa = a.AddComponent<Probe>();
+        var pb = b.AddComponent<Probe>();
+        var c = world.CreateObject("c").AddComponent<Probe>();
+        var done = new int[4];
+        var seqs = Enumerable.Range(0, 4).Select(i => new TimedSequence().Wait(1f).Then(() => done[i]++)).ToArray();
+        pa.StartSequence(seqs[0]);
+        pa.StartSequence(seqs[1]);
+        pb.StartSequence(seqs[2]);
+        c.StartSequence(seqs[3]);
+        pa.StartSequence(seqs[3]); // moves from c to pa
+        world.Tick(0.5f);
+        c.Owner.SetActive(false); // runs nothing any more
+        a.SetActive(false);
+        world.Tick(1f);
+        Assert.Equal(new[] { 0, 0, 1, 0 }, done);
+
+        // Started again they run; a copy of a component that runs a sequence runs none of it, so switching the
+        // copy off leaves the original's running.
+        a.SetActive(true);
+        pa.StartSequence(seqs[0]);
+        pb.StartSequence(seqs[2]);
+        var copy = world.Instantiate(b);
+        world.Tick(0.5f);
+        copy.SetActive(false);
+        world.Tick(1f);
+        Assert.Equal(new[] { 1, 0, 2, 0 }, done);
+    }
 }

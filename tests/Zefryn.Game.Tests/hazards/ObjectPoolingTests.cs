@@ -97,6 +97,32 @@ public sealed class ObjectPoolingTests
 
     [Theory]
     [InlineData("GetSpawnedMissiles")]
+    [InlineData("GetPoints")]
+    [InlineData("GetExplosion")]
+    public void Whatever_frees_copies_in_whatever_order_the_getter_hands_out_the_lowest_free_one(string getter)
+    {
+        // Against a walk from the first entry: takers activate what they get, copies are freed singly, by the
+        // pool going off and on, and a taker switches one off again as it is switched on.
+        var pool = MakePool(2);
+        var (get, list, _) = Getter(pool, getter);
+        var rng = new Random(5);
+        for (int step = 0; step < 600; step++)
+        {
+            int op = rng.Next(10);
+            if (op < 6) get().SetActive(true);
+            else if (op < 9 && list.Count > 0) list[rng.Next(list.Count)].SetActive(false);
+            else if (op == 9) { pool.Owner.SetActive(false); pool.Owner.SetActive(true); }
+            var expected = list.FirstOrDefault(o => !o.ActiveInHierarchy);
+            int before = list.Count;
+            var got = get();
+            if (expected is null) Assert.True(list.Count > before && !got.ActiveInHierarchy, $"step {step}: grew");
+            else Assert.Same(expected, got);
+        }
+        Assert.True(list.Count > 20);
+    }
+
+    [Theory]
+    [InlineData("GetSpawnedMissiles")]
     [InlineData("GetClouds")]
     public void Multi_getter_grows_by_one_copy_per_template_and_hands_out_the_last(string getter)
     {
