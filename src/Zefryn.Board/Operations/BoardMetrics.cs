@@ -22,8 +22,10 @@ public sealed class BoardMetrics
     {
         var m = meters.Create(MeterName);
         queued = m.CreateUpDownCounter<long>("zefryn.board.replay.queue", "{report}", "Reports waiting for a replay slot now.");
-        wait = m.CreateHistogram<double>("zefryn.board.replay.wait", "s", "Time a report waited for a replay slot.");
-        replay = m.CreateHistogram<double>("zefryn.board.replay.duration", "s", "Time one verification replay took.");
+        // Seconds from a millisecond to the longest replay a report may take.
+        var seconds = new InstrumentAdvice<double> { HistogramBucketBoundaries = [0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5, 10, 30, 60] };
+        wait = m.CreateHistogram("zefryn.board.replay.wait", "s", "Time a report waited for a replay slot.", tags: null, advice: seconds);
+        replay = m.CreateHistogram("zefryn.board.replay.duration", "s", "Time one verification replay took.", tags: null, advice: seconds);
         accepted = m.CreateCounter<long>("zefryn.board.reports.accepted", "{report}", "Reports listed after their replay.");
         refused = m.CreateCounter<long>("zefryn.board.reports.refused", "{report}", "Reports refused, by the error code answered.");
         limited = m.CreateCounter<long>("zefryn.board.requests.rate_limited", "{request}", "Requests answered 429, by budget.");
