@@ -112,6 +112,14 @@ clicks() {
   wait "$pid" || { echo "the click run ($mode) exited with $?" >&2; return 1; }
   echo "$sent $(tr -d '\r' < "$stats" | sed -n 's/ *"rounds": \([0-9]*\),/\1/p')"
 }
+# The very first round waits, under its steering hint, until the player steers; these clicks test Play alone.
+python3 - "$data/settings.json" <<'PY'
+import json, os, sys
+path = sys.argv[1]
+s = json.load(open(path, encoding="utf-8-sig")) if os.path.exists(path) else {}
+s["steerHintSeen"] = True
+json.dump(s, open(path, "w"))
+PY
 read -r sent rounds < <(clicks queue)
 [[ "${rounds:-}" =~ ^[0-9]+$ ]] || fail "the click run did not finish"
 grep -q 'Mouse buttons come from Win32Clicks' "$data/zefryn.log" || fail "the window did not read its clicks from the Windows message queue"
