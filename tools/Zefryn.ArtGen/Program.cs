@@ -1,6 +1,6 @@
 using Zefryn.ArtGen;
 
-// Regenerates the game's sprites and sounds. Usage:
+// Regenerates the game's sprites, sounds and music. Usage:
 //   dotnet run --project tools/Zefryn.ArtGen -- <assets dir> [--sheet <file.png>]
 // The optional sheet lays every sprite out on the sky colours for a quick look.
 
@@ -20,6 +20,10 @@ foreach (var (name, image) in sprites)
 Directory.CreateDirectory(Path.Combine(outDir, "sounds"));
 foreach (var (name, samples) in Sounds.All())
     WriteIfChanged(Path.Combine(outDir, "sounds", name + ".wav"), Wav.Encode(samples));
+
+Directory.CreateDirectory(Path.Combine(outDir, "music"));
+foreach (var (name, samples) in Music.All())
+    WriteIfChanged(Path.Combine(outDir, "music", name + ".wav"), Wav.Encode(samples));
 
 if (sheet is not null)
     File.WriteAllBytes(sheet, Catalogue.ContactSheet(sprites).ToPng());
