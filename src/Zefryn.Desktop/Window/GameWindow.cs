@@ -40,6 +40,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly FrameSpanMeter meter;
     private readonly DesktopSettingsStore? stored;
     private readonly DesktopNotices? notices;
+    private readonly WindowDressing dressing;
     private bool fullscreen;
     private bool fullscreenSeen;
 
@@ -69,6 +70,7 @@ internal sealed unsafe class GameWindow : IDisposable
         // resident memory would climb by 16 bytes a frame for as long as it lasts. Past these, the percentile
         // comes from buckets.
         meter = new FrameSpanMeter(KeptFrameTimes, paceHz);
+        dressing = new WindowDressing(audio, settings.AssetsRoot, log, paceHz);
     }
 
     /// <summary>Bytes allocated on this thread by drawing, per frame, over the frames after the first second.</summary>
@@ -92,6 +94,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
             var keys = WindowKeys.Read();
             FollowSettings(keys.ToggleFullscreen);
+            dressing.Follow(stored, backend, meter);
             SwitchSession(keys.Back);
             var world = session.World;
             long saves = session.SaveWrites;
@@ -138,9 +141,10 @@ internal sealed unsafe class GameWindow : IDisposable
             }
 
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
+            float shownDt = 0f;
             if (!pause.Paused)
             {
-                float dt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
+                float dt = shownDt = settings.FixedDt ?? (frames == 0 ? 1f / 60f : Math.Clamp((float)((start - last) / (double)Stopwatch.Frequency), 0f, FrameClock.MaxFrameDelta));
                 if (replay is not null)
                 {
                     // Only the record steers a replay: no press or stick of the window reaches it.
@@ -158,6 +162,7 @@ internal sealed unsafe class GameWindow : IDisposable
             }
             last = start;
             audio?.Update();
+            dressing.Advance(shownDt, pause.Paused, replay is not null, stored);
             Rumble();
 
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -235,7 +240,7 @@ internal sealed unsafe class GameWindow : IDisposable
         // Alpha of the destination is kept opaque: plain alpha blending would thin it where translucent things overlap.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        session.Render(backend);
+        session.Render(dressing.Through(backend));
         overlay.Draw(backend, input.Router.Joystick, pause.Paused, now, ReplayMark());
         Raylib.EndBlendMode();
     }
@@ -347,6 +352,7 @@ internal sealed unsafe class GameWindow : IDisposable
     public void Dispose()
     {
         clicks.Dispose();
+        dressing.Dispose();
         backend.Dispose();
     }
 }

@@ -1,0 +1,59 @@
+using Zefryn.Engine;
+using Zefryn.Game;
+
+namespace Zefryn.Desktop.Window;
+
+/// <summary>
+/// "New best!" on the game-over card of a round that beat the best score it started with, and a fanfare of its
+/// own when the card comes up. The best a round starts with is noted as it starts, since the round raises the
+/// kept best as it goes.
+/// </summary>
+internal sealed class NewBestMark
+{
+    internal const string Text = "New best!";
+    private static readonly Color Accent = new(255, 138, 61, 255);
+    private static readonly Color Back = new(255, 255, 255, 230);
+
+    private bool wasRunning, wasOver;
+    private int bestAtStart;
+    private double shownFor;
+
+    /// <summary>The round just ended has beaten the best; true while its game-over card is up.</summary>
+    public bool Showing { get; private set; }
+
+    /// <summary>True when the card of a new best has just come up: the window plays the fanfare.</summary>
+    public bool Advance(float dt)
+    {
+        bool running = GameGlance.RoundRuns, over = GameGlance.GameOver;
+        if (running && !wasRunning) bestAtStart = GameGlance.Best;
+        bool started = false;
+        if (over && !wasOver && GameGlance.Score > bestAtStart)
+        {
+            Showing = true;
+            started = true;
+            shownFor = 0;
+        }
+        if (!over) Showing = false;
+        if (Showing) shownFor += dt;
+        wasRunning = running;
+        wasOver = over;
+        return started;
+    }
+
+    /// <summary>Just under the card's best line; it grows in and then breathes, unless motion is reduced.</summary>
+    public void Draw(IDrawBackend backend, bool reduceMotion)
+    {
+        if (!Showing || !GameGlance.TryGameOverBest(out var best)) return;
+        float scale = 1f;
+        if (!reduceMotion)
+        {
+            float t = (float)shownFor;
+            scale = t < 0.3f ? 0.6f + 0.4f * t / 0.3f + 0.15f * MathF.Sin(t / 0.3f * MathF.PI) : 1f + 0.04f * MathF.Sin((t - 0.3f) * 4f);
+        }
+        float w = 230f * scale, h = 46f * scale;
+        float cx = best.X + best.Width * 0.5f, cy = best.Y - 32f;
+        var rect = new RectF(cx - w * 0.5f, cy - h * 0.5f, w, h);
+        backend.DrawUiImage(null, rect, Back);
+        backend.DrawUiText(Text, rect, 34f * scale, Accent, TextAlign.Center);
+    }
+}
