@@ -137,7 +137,7 @@ internal sealed partial class DesktopSettingsStore
     }
 
     /// <summary>Ends a key row's wait, as when the card closes.</summary>
-    internal void CancelCapture()
+    public void OptionsLeft()
     {
         if (Capturing is null) return;
         Capturing = null;

@@ -92,7 +92,14 @@ internal sealed unsafe class GameWindow : IDisposable
             long start = meter.Begin();
             double now = start / (double)Stopwatch.Frequency;
 
-            var keys = WindowKeys.Read();
+            var keyMap = stored?.Keys ?? KeyMap.Defaults;
+            var keys = WindowKeys.Read(keyMap);
+            // A key row waiting for a key takes this frame's first press, and the press goes nowhere else.
+            if (stored?.Capturing is not null && WindowKeys.Pressed.Count > 0 && stored.TakeKey(WindowKeys.Pressed[0]))
+            {
+                WindowKeys.Pressed.Clear();
+                keys = new WindowKeys(false, false, false, true);
+            }
             FollowSettings(keys.ToggleFullscreen);
             dressing.Follow(stored, backend, meter);
             SwitchSession(keys.Back);
@@ -117,11 +124,12 @@ internal sealed unsafe class GameWindow : IDisposable
             commands.Clear();
             bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
+            KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, keyMap, commands);
             // The press queue holds first presses only; a held key's repeats come from its state.
-            foreach (var key in KeyCommands.Repeating)
-                if (Raylib.IsKeyPressedRepeat(key) && KeyCommands.FromKey(key, shift, alt) is { } repeat) commands.Add(repeat);
+            KeyCommands.AddRepeats(keyMap, shift, alt, commands);
             pad.Read(commands, now, world.Focus.ActiveScope() is not null);
+            input.Keys = keyMap;
+            FollowDevice(edges.Count > 0);
             bool pauseKey = keys.Pause || pad.Pause;
             // Esc is Back where the screen has one (a card, the hangar); elsewhere, in flight too, it pauses.
             if (!pause.Paused && replay is null && KeyCommands.EscapeGoesBack(world, WindowKeys.Pressed)) pauseKey = pad.Pause;
@@ -283,6 +291,16 @@ internal sealed unsafe class GameWindow : IDisposable
             fullscreenSeen = stored.Fullscreen;
             if (fullscreenSeen != fullscreen) SetFullscreen(fullscreenSeen);
         }
+    }
+
+    // Prompts name the device used last: a gamepad's buttons after the pad, keys after the keyboard or the mouse.
+    private void FollowDevice(bool clicked)
+    {
+        bool padUsed = pad.AnyPress || pad.Stick.LengthSquared() > 0.25f;
+        bool keysUsed = WindowKeys.Pressed.Count > 0 || clicked;
+        if (padUsed == keysUsed) return;
+        overlay.UsingPad = padUsed;
+        if (stored is not null) stored.UsingPad = padUsed;
     }
 
     private void SetFullscreen(bool on)

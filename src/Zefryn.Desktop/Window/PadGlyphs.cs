@@ -25,7 +25,7 @@ internal static class PadGlyphs
     [
         $"Steer: {Stick} the left stick",
         "or drag anywhere in the sky",
-        $"Menus: {Pad} or {Stick}, {Shoulders} turn pages, {A} press",
+        $"Menus: {Pad} or {Stick}, {Shoulders} next or previous, {A} press",
         $"{B} back",
         "F11 or Alt+Return: fullscreen",
         $"{Start}: pause",

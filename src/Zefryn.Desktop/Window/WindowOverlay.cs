@@ -18,6 +18,11 @@ internal sealed class WindowOverlay
     private static readonly Color Shade = new(10, 20, 35, 150);
     private static readonly Color NoticeBack = new(10, 20, 35, 170);
 
+    private static readonly string PadHint = $"Press {PadGlyphs.A} or {PadGlyphs.Start} to play on";
+
+    /// <summary>The last device used was a gamepad: the pause screen names its buttons.</summary>
+    public bool UsingPad { get; set; }
+
     private string? notice;
     private double noticeUntil;
 
@@ -43,7 +48,7 @@ internal sealed class WindowOverlay
         {
             backend.DrawUiImage(null, Canvas.FullRect, Shade);
             backend.DrawUiText("Paused", PausedRect, 96f, Color.White, TextAlign.Center);
-            backend.DrawUiText("Click or press a key to play on", HintRect, 30f, Color.White, TextAlign.Center);
+            backend.DrawUiText(UsingPad ? PadHint : "Click or press a key to play on", HintRect, 30f, Color.White, TextAlign.Center);
         }
         if (notice is not null && now < noticeUntil)
         {

@@ -25,4 +25,7 @@ public interface IDeviceSettings
 
     /// <summary>A line for the player about the last change (a key that is taken, what a press waits for), or "".</summary>
     string Message => "";
+
+    /// <summary>The list was closed or turned to another page: whatever a row was waiting for (a key) is given up.</summary>
+    void OptionsLeft() { }
 }

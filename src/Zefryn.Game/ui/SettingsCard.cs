@@ -10,7 +10,7 @@ namespace Zefryn.Game;
 public sealed class SettingsCard : Component, IFrameStep
 {
     /// <summary>Percent moved by one press of the volume buttons.</summary>
-    public const int VolumeStep = 10;
+    public const int VolumeStep = 5;
 
     /// <summary>Width of a control line and its largest type; a longer line is set smaller so it fits.</summary>
     public const float LineWidth = 480f, LineFont = 24f;
@@ -26,6 +26,7 @@ public sealed class SettingsCard : Component, IFrameStep
 
     private int shownVolume = -1;
     private int shownFullscreen = -1;
+    private int shownRevision;
 
     private IDeviceSettings? Settings => World.Platform.DeviceSettings;
 
@@ -36,6 +37,14 @@ public sealed class SettingsCard : Component, IFrameStep
         menu?.SetActive(false);
         Owner.SetActive(true);
         shownVolume = shownFullscreen = -1;
+        ShowControls();
+        Refresh();
+    }
+
+    // Again whenever the platform's revision moves: the keys, or the device that prompts name, may have changed.
+    private void ShowControls()
+    {
+        shownRevision = Settings?.Revision ?? 0;
         var controls = Settings?.Controls ?? Array.Empty<string>();
         for (int i = 0; i < controlLines.Length; i++)
         {
@@ -43,7 +52,6 @@ public sealed class SettingsCard : Component, IFrameStep
             controlLines[i].Text = line;
             controlLines[i].FontSize = line.Length == 0 ? LineFont : MathF.Min(LineFont, LineWidth / (CharWidth * line.Length));
         }
-        Refresh();
     }
 
     public void Close()
@@ -86,6 +94,7 @@ public sealed class SettingsCard : Component, IFrameStep
             if (windowText is not null) windowText.Text = "Kept by this device";
             return;
         }
+        if (s.Revision != shownRevision) ShowControls();
         int volume = s.VolumePercent;
         if (volume != shownVolume)
         {
