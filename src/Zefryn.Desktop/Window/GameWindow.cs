@@ -41,6 +41,7 @@ internal sealed unsafe class GameWindow : IDisposable
     private readonly DesktopSettingsStore? stored;
     private readonly DesktopNotices? notices;
     private readonly WindowDressing dressing;
+    private readonly bool promptsPinned;
     private bool fullscreen;
     private bool fullscreenSeen;
 
@@ -71,6 +72,11 @@ internal sealed unsafe class GameWindow : IDisposable
         // comes from buckets.
         meter = new FrameSpanMeter(KeptFrameTimes, paceHz);
         dressing = new WindowDressing(audio, settings.AssetsRoot, log, paceHz);
+        // Prompts start with a gamepad's buttons when one is plugged in; ZEFRYN_PROMPTS=pad or keys holds them to one (for screenshots).
+        promptsPinned = Environment.GetEnvironmentVariable("ZEFRYN_PROMPTS") is "pad" or "keys";
+        bool padFirst = promptsPinned ? Environment.GetEnvironmentVariable("ZEFRYN_PROMPTS") == "pad" : Raylib.IsGamepadAvailable(0);
+        overlay.UsingPad = padFirst;
+        if (stored is not null) stored.UsingPad = padFirst;
     }
 
     /// <summary>Bytes allocated on this thread by drawing, per frame, over the frames after the first second.</summary>
@@ -296,6 +302,7 @@ internal sealed unsafe class GameWindow : IDisposable
     // Prompts name the device used last: a gamepad's buttons after the pad, keys after the keyboard or the mouse.
     private void FollowDevice(bool clicked)
     {
+        if (promptsPinned) return;
         bool padUsed = pad.AnyPress || pad.Stick.LengthSquared() > 0.25f;
         bool keysUsed = WindowKeys.Pressed.Count > 0 || clicked;
         if (padUsed == keysUsed) return;

@@ -10,6 +10,8 @@ namespace Zefryn.Desktop.Window;
 internal sealed class GlyphText
 {
     private const float GlyphEm = 1.2f, Gap = 0.12f;
+    // Of a rectangle's width, what grown text may fill: the rest keeps it off a button's edges.
+    private const float Margin = 0.88f;
     private readonly Dictionary<string, string[]> pieces = new(StringComparer.Ordinal);
 
     public void Draw(RaylibDrawBackend backend, string text, RectF rect, float fontSize, Color color, TextAlign align)
@@ -40,10 +42,10 @@ internal sealed class GlyphText
     /// <summary>The font size a line gets at the player's text size: grown by <paramref name="scale"/>, but never past its rectangle's height or width, nor below the size asked for.</summary>
     public static float Grown(RaylibDrawBackend backend, string text, RectF rect, float fontSize, float scale)
     {
-        float grown = MathF.Min(fontSize * scale, MathF.Max(fontSize, rect.Height * 0.95f));
+        float grown = MathF.Min(fontSize * scale, MathF.Max(fontSize, rect.Height * 0.9f));
         if (grown <= fontSize) return fontSize;
         float width = PadGlyphs.HasGlyph(text) ? text.Length * grown * 0.6f : backend.MeasureUiText(text, grown);
-        if (width > rect.Width && width > 0f) grown = MathF.Max(fontSize, grown * rect.Width / width);
+        if (width > rect.Width * Margin && width > 0f) grown = MathF.Max(fontSize, grown * rect.Width * Margin / width);
         return grown;
     }
 

@@ -19,6 +19,9 @@ public sealed class DeviceOptionsCard : Component, IFrameStep
 
     private const float CharWidth = 0.58f;
 
+    /// <summary>The page title's room between the page buttons, and its largest type.</summary>
+    public const float TitleWidth = 290f, TitleFont = 40f;
+
     public SceneObject? settingsCard;
     public TextWidget? title;
     public TextWidget? message;
@@ -107,7 +110,11 @@ public sealed class DeviceOptionsCard : Component, IFrameStep
         shown.Clear();
         foreach (var o in Settings?.Options ?? Array.Empty<DeviceOption>())
             if (page < pages.Count && o.Page == pages[page] && shown.Count < RowCount) shown.Add(o);
-        if (title is not null) title.Text = page < pages.Count ? pages[page] : "Settings";
+        if (title is not null)
+        {
+            title.Text = page < pages.Count ? pages[page] : "Settings";
+            title.FontSize = MathF.Min(TitleFont, TitleWidth / (CharWidth * title.Text.Length));
+        }
         for (int i = 0; i < rows.Length; i++)
         {
             var o = OptionAt(i);

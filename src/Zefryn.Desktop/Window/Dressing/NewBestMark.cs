@@ -12,7 +12,9 @@ internal sealed class NewBestMark
 {
     internal const string Text = "New best!";
     private static readonly Color Accent = new(255, 138, 61, 255);
-    private static readonly Color Back = new(255, 255, 255, 230);
+    private static readonly Color Back = new(255, 255, 255, 240);
+    private static readonly Color Edge = new(255, 138, 61, 255);
+    private const float CardTopAboveBest = 255f;
 
     private bool wasRunning, wasOver;
     private int bestAtStart;
@@ -40,7 +42,7 @@ internal sealed class NewBestMark
         return started;
     }
 
-    /// <summary>Just under the card's best line; it grows in and then breathes, unless motion is reduced.</summary>
+    /// <summary>A ribbon across the card's top edge, clear of every line on it; it grows in and then breathes, unless motion is reduced.</summary>
     public void Draw(IDrawBackend backend, bool reduceMotion)
     {
         if (!Showing || !GameGlance.TryGameOverBest(out var best)) return;
@@ -50,9 +52,11 @@ internal sealed class NewBestMark
             float t = (float)shownFor;
             scale = t < 0.3f ? 0.6f + 0.4f * t / 0.3f + 0.15f * MathF.Sin(t / 0.3f * MathF.PI) : 1f + 0.04f * MathF.Sin((t - 0.3f) * 4f);
         }
-        float w = 230f * scale, h = 46f * scale;
-        float cx = best.X + best.Width * 0.5f, cy = best.Y - 32f;
+        float w = 250f * scale, h = 50f * scale;
+        // The best line stands a fixed way under the card's top edge.
+        float cx = best.X + best.Width * 0.5f, cy = best.Y + best.Height * 0.5f + CardTopAboveBest;
         var rect = new RectF(cx - w * 0.5f, cy - h * 0.5f, w, h);
+        backend.DrawUiImage(null, new RectF(rect.X - 3f, rect.Y - 3f, rect.Width + 6f, rect.Height + 6f), Edge);
         backend.DrawUiImage(null, rect, Back);
         backend.DrawUiText(Text, rect, 34f * scale, Accent, TextAlign.Center);
     }
