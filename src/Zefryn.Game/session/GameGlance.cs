@@ -8,8 +8,6 @@ namespace Zefryn.Game;
 /// </summary>
 public static class GameGlance
 {
-    private static readonly List<SceneObject> None = new();
-
     /// <summary>A round is being played: started and not yet lost.</summary>
     public static bool RoundRuns => RoundState.Runs;
 
@@ -26,10 +24,10 @@ public static class GameGlance
     public static SceneObject? Plane => Spawner.instance.IsAlive() && Spawner.instance!.Target is { ActiveInHierarchy: true } p ? p : null;
 
     /// <summary>Every missile copy of the pool, flying or free: walk by index, look at each one's active flag.</summary>
-    public static List<SceneObject> Missiles => ObjectPooling.instance.IsAlive() ? ObjectPooling.instance!.SpawnedMissiles : None;
+    public static IReadOnlyList<SceneObject> Missiles => ObjectPooling.instance.IsAlive() ? ObjectPooling.instance!.SpawnedMissiles : Array.Empty<SceneObject>();
 
     /// <summary>Every star copy of the pool, in the same way.</summary>
-    public static List<SceneObject> Stars => ObjectPooling.instance.IsAlive() ? ObjectPooling.instance!.PointsList : None;
+    public static IReadOnlyList<SceneObject> Stars => ObjectPooling.instance.IsAlive() ? ObjectPooling.instance!.PointsList : Array.Empty<SceneObject>();
 
     /// <summary>The main menu is up (not a card over it, not the hangar).</summary>
     public static bool MenuShown => UIManager.instance.IsAlive() && UIManager.instance!.menuPanel is { ActiveInHierarchy: true };

@@ -8,7 +8,7 @@ namespace Zefryn.Desktop.Tests;
 [Collection("program")]
 public sealed class WindowDressingTests
 {
-    private sealed record Flight(List<RecordedRound> Rounds, int MostPuffs, bool SawNumbers, int Fanfares);
+    private sealed record Flight(List<RecordedRound> Rounds, int MostPuffs, bool SawNumbers, int Fanfares, int MostPlaneCopies);
 
     private static Flight Fly(DressingOptions? options, int rounds = 2)
     {
@@ -21,9 +21,10 @@ public sealed class WindowDressingTests
             var list = new List<RecordedRound>();
             session.RoundRecorded += list.Add;
             var flourishes = new Flourishes();
-            var dressed = new DressedBackend(flourishes) { Inner = new RecordingDrawBackend() };
+            var drawn = new RecordingDrawBackend();
+            var dressed = new DressedBackend(flourishes) { Inner = drawn };
             if (options is { } o) flourishes.Options = o;
-            int puffs = 0, fanfares = 0;
+            int puffs = 0, fanfares = 0, planeCopies = 0;
             bool numbers = false;
             for (int frame = 0; list.Count < rounds; frame++)
             {
@@ -35,8 +36,13 @@ public sealed class WindowDressingTests
                 session.Render(dressed);
                 puffs = Math.Max(puffs, flourishes.SmokePuffs);
                 numbers |= flourishes.NumbersShowing > 0;
+                if (flourishes.NearMissGlow > 0f && GameGlance.Plane is { } plane)
+                {
+                    var at = new System.Numerics.Vector2(plane.Position.X, plane.Position.Y);
+                    planeCopies = Math.Max(planeCopies, drawn.Sprites.Count(c => System.Numerics.Vector2.Distance(c.Center, at) < 0.06f && !c.Texture.Contains("puff")));
+                }
             }
-            return new Flight(list, puffs, numbers, fanfares);
+            return new Flight(list, puffs, numbers, fanfares, planeCopies);
         }
         finally
         {
@@ -51,12 +57,14 @@ public sealed class WindowDressingTests
         var quiet = Fly(new DressingOptions(ReduceMotion: true, HighContrast: false, ShapedSigns: false));
         var all = Fly(new DressingOptions(ReduceMotion: false, HighContrast: true, ShapedSigns: true));
 
-        // The dressed run really dressed the rounds: smoke behind the missiles, a "+2", the new best's fanfare
+        // The dressed run really dressed the rounds: smoke behind the missiles, a "+2", a near miss's flash, the new best's fanfare
         // (the first round of a fresh data folder beats a best of 0); the quiet one showed none of the motion.
         Assert.True(all.MostPuffs > 20, $"only {all.MostPuffs} puffs");
         Assert.True(all.SawNumbers);
         Assert.True(all.Fanfares >= 1);
+        Assert.True(all.MostPlaneCopies >= 9, $"{all.MostPlaneCopies} copies"); // a near miss: the plane, its dark rim and its flash
         Assert.Equal(0, quiet.MostPuffs);
+        Assert.Equal(0, quiet.MostPlaneCopies);
         Assert.False(quiet.SawNumbers);
 
         foreach (var other in new[] { quiet, all })

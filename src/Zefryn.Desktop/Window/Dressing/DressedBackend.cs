@@ -7,13 +7,13 @@ namespace Zefryn.Desktop.Window;
 /// <summary>
 /// Dresses the game's frames on their way to the window: a darker sky in high contrast, the far clouds and
 /// the smoke behind every sprite, dark outlines round the sprites in high contrast, a shape round each
-/// off-screen sign, the title's bob on the menu, the rising numbers over the world and the new best's mark
+/// off-screen sign, the title's bob on the menu, a near miss's flash round the plane, the rising numbers over the world and the new best's mark
 /// over the cards. It draws; it never reads anything the game could be changed by, and the game never sees it.
 /// The calls of a frame come in the order the engine makes them: the sky, the sprites, then the interface.
 /// </summary>
 internal sealed class DressedBackend : IDrawBackend
 {
-    private const float OutlineWorld = 0.022f;
+    private const float OutlineWorld = 0.022f, NearMissWorld = 0.04f;
     private static readonly Texture[] Frames =
     [
         new("sprites/sign_frame_missile.png", 64, 64), new("sprites/sign_frame_star.png", 64, 64), new("sprites/sign_frame_pickup.png", 64, 64),
@@ -49,16 +49,21 @@ internal sealed class DressedBackend : IDrawBackend
         var kind = KindOf(texture);
         if (Options.ShapedSigns && kind is Kind.SignMissile or Kind.SignStar or Kind.SignPickup)
             inner.DrawSprite(Frames[kind - Kind.SignMissile], center, size * (64f / 44f), 0f, new Color(255, 255, 255, tint.A));
+        if (flourishes.NearMissGlow > 0f && kind == Kind.Plain && GameGlance.Plane is { } plane
+            && MathF.Abs(plane.Position.X - center.X) < 1e-4f && MathF.Abs(plane.Position.Y - center.Y) < 1e-4f)
+            Outline(texture, center, size, rotationDegrees, new Color(255, 236, 140, (byte)(220f * flourishes.NearMissGlow)), NearMissWorld);
         if (Options.HighContrast && kind == Kind.Plain && tint.A > 0)
-        {
-            var ink = new Color(12, 16, 28, (byte)(tint.A * 0.9f));
-            for (int i = 0; i < 4; i++)
-            {
-                var d = new Vector2(i < 2 ? (i == 0 ? -1f : 1f) : 0f, i >= 2 ? (i == 2 ? -1f : 1f) : 0f) * OutlineWorld;
-                inner.DrawSprite(texture, center + d, size, rotationDegrees, ink);
-            }
-        }
+            Outline(texture, center, size, rotationDegrees, new Color(12, 16, 28, (byte)(tint.A * 0.9f)), OutlineWorld);
         inner.DrawSprite(texture, center, size, rotationDegrees, tint);
+    }
+
+    // The picture four times in one colour, a little off each way: its silhouette shows as a rim round it.
+    private void Outline(Texture texture, Vector2 center, Vector2 size, float rotationDegrees, Color ink, float by)
+    {
+        inner.DrawSprite(texture, center + new Vector2(-by, 0f), size, rotationDegrees, ink);
+        inner.DrawSprite(texture, center + new Vector2(by, 0f), size, rotationDegrees, ink);
+        inner.DrawSprite(texture, center + new Vector2(0f, -by), size, rotationDegrees, ink);
+        inner.DrawSprite(texture, center + new Vector2(0f, by), size, rotationDegrees, ink);
     }
 
     public void DrawUiImage(Texture? texture, RectF rect, Color tint)
@@ -101,6 +106,7 @@ internal sealed class DressedBackend : IDrawBackend
             : n.Contains("/cloud_", StringComparison.Ordinal) || n.EndsWith("/explosion.png", StringComparison.Ordinal)
               || n.EndsWith("/puff.png", StringComparison.Ordinal) || n.EndsWith("/shield.png", StringComparison.Ordinal) ? Kind.Backdrop
             : Kind.Plain;
+        if (kinds.Count >= 1024) kinds.Clear(); // pictures are few and kept; this only bounds a host that makes new ones
         kinds[texture] = k;
         return k;
     }

@@ -18,6 +18,10 @@ internal sealed class Flourishes
     private readonly RisingNumbers numbers = new();
     private readonly NewBestMark best = new();
     private double seconds;
+    private float nearMissRest;
+
+    /// <summary>How far (world units) a passing missile may come before the plane's outline flashes.</summary>
+    internal const float NearMiss = 0.75f;
 
     public DressingOptions Options { get; set; }
 
@@ -33,6 +37,9 @@ internal sealed class Flourishes
 
     public bool NewBestShowing => best.Showing;
 
+    /// <summary>The near miss's flash round the plane, 1 as it starts, fading to 0.</summary>
+    public float NearMissGlow { get; private set; }
+
     /// <summary>Moves everything on; true when the card of a new best has just come up (the window plays its fanfare).</summary>
     public bool Advance(float dt)
     {
@@ -44,9 +51,31 @@ internal sealed class Flourishes
             far.Advance(dt);
             smoke.Advance(dt);
         }
+        WatchNearMisses(dt, still);
         numbers.Advance(dt, show: !still);
         if (still) numbers.Clear();
         return best.Advance(dt) && MarksBest;
+    }
+
+    // A missile passing this close while the round runs flashes the plane's outline, at most once a second.
+    private void WatchNearMisses(float dt, bool still)
+    {
+        NearMissGlow = MathF.Max(0f, NearMissGlow - dt / 0.4f);
+        nearMissRest -= dt;
+        if (still) { NearMissGlow = 0f; return; }
+        if (nearMissRest > 0f || !GameGlance.RoundRuns || GameGlance.Plane is not { } plane) return;
+        var p = plane.Position;
+        var missiles = GameGlance.Missiles;
+        for (int i = 0; i < missiles.Count; i++)
+        {
+            if (!missiles[i].ActiveInHierarchy) continue;
+            var m = missiles[i].Position;
+            float dx = m.X - p.X, dy = m.Y - p.Y;
+            if (dx * dx + dy * dy > NearMiss * NearMiss) continue;
+            NearMissGlow = 1f;
+            nearMissRest = 1f;
+            return;
+        }
     }
 
     internal void DrawBehind(IDrawBackend backend, in CameraView view)
