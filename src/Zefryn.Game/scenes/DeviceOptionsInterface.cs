@@ -62,6 +62,7 @@ internal static class DeviceOptionsInterface
         foreach (var b in buttons) scope.Add(b);
         scope.Add(previous).Add(next).Add(close);
         scope.OnBack = card.Close;
+        card.focus = scope;
         scope.OnTurn = side =>
         {
             if (scope.Focused < n) card.StepRow(scope.Focused, side);

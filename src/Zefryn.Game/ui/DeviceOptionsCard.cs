@@ -31,6 +31,7 @@ public sealed class DeviceOptionsCard : Component, IFrameStep
     public SceneObject[] sliders = Array.Empty<SceneObject>();
     public LayoutRect[] fills = Array.Empty<LayoutRect>();
     public SceneObject[] arrows = Array.Empty<SceneObject>();
+    public FocusScope? focus;
 
     private readonly List<string> pages = new();
     private readonly List<DeviceOption> shown = new();
@@ -125,6 +126,8 @@ public sealed class DeviceOptionsCard : Component, IFrameStep
             arrows[2 * i].SetActive(o.Step is not null);
             arrows[2 * i + 1].SetActive(o.Step is not null);
         }
+        // A row the new page leaves empty cannot hold the keys' focus: it goes to the first row.
+        if (focus is not null && focus.Focused < RowCount && focus.Focused >= shown.Count) focus.StartAt = 0;
         shownRevision = -1;
         Refresh();
     }

@@ -111,6 +111,7 @@ public sealed class SettingsCardTests
 
         Press(list, "NextPage");
         Assert.Equal("Display", Shown(list, "Title"));
+        Assert.Equal(list.Find("Card/Row0")!.GetComponent<ButtonWidget>(), s.World.Focus.Focused);
         Assert.Equal(("Reduce motion", "Off"), (Shown(list, "Row0/Label"), Shown(list, "Row0/Value")));
         Assert.False(list.Find("Card/Row0/Slider")!.ActiveSelf);
         list.Find("Card/Row0")!.GetComponent<ButtonWidget>()!.Click();
