@@ -12,7 +12,7 @@ namespace Zefryn.Desktop.Window;
 internal sealed class SmokeTrails
 {
     internal const int Capacity = 512;
-    internal const float Life = 0.9f, Every = 1f / 60f;
+    internal const float Life = 0.8f, Every = 1f / 24f;
     private const float TailBehind = 0.24f;
     private static readonly Texture Puff = new("sprites/puff.png", 32, 32);
 
@@ -75,7 +75,7 @@ internal sealed class SmokeTrails
             float age = puffs[i].Age;
             if (age >= Life) continue;
             float t = age / Life;
-            float size = 0.13f + 0.26f * t;
+            float size = 0.17f + 0.28f * t;
             float fade = (1f - t) * (1f - t);
             byte a = (byte)(130f * fade);
             var tint = highContrast ? new Color(70, 78, 92, a) : new Color(238, 241, 247, a);
