@@ -176,7 +176,7 @@ internal sealed unsafe class GameWindow : IDisposable
             }
             last = start;
             audio?.Update();
-            dressing.Advance(shownDt, pause.Paused, replay is not null, stored);
+            dressing.Advance(session.World, shownDt, replay is not null, stored);
             Rumble();
 
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -32,7 +32,7 @@ public sealed class WindowDressingTests
                 float dt = 1f / 60f + (frame % 7) * 0.0005f;
                 session.Frame(dt);
                 if (options is null) continue;
-                if (flourishes.Advance(dt)) fanfares++;
+                if (flourishes.Advance(session.World.Time.Time)) fanfares++;
                 session.Render(dressed);
                 puffs = Math.Max(puffs, flourishes.SmokePuffs);
                 numbers |= flourishes.NumbersShowing > 0;
@@ -94,7 +94,7 @@ public sealed class WindowDressingTests
             {
                 session.Frame(1f / 60f); // the game's own frame may save (a star), which allocates on purpose
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                flourishes.Advance(1f / 60f);
+                flourishes.Advance(session.World.Time.Time);
                 session.Render(dressed);
                 dressing += GC.GetAllocatedBytesForCurrentThread() - before;
             }

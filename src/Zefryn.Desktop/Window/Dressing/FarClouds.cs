@@ -29,7 +29,8 @@ internal sealed class FarClouds
 
     private double seconds;
 
-    public void Advance(float dt) => seconds += dt;
+    /// <summary>The wind has blown since the game's clock started.</summary>
+    public void At(double now) => seconds = now;
 
     public void Draw(IDrawBackend backend, in CameraView view, bool highContrast)
     {

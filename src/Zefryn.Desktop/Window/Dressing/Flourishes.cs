@@ -5,9 +5,10 @@ namespace Zefryn.Desktop.Window;
 
 /// <summary>
 /// The window's motion and feedback beside the game: the far clouds, the smoke trails, the rising "+2", the new
-/// best's mark and the title's bob. Moved on once a window frame by the frame's own time and drawn through
-/// <see cref="DressedBackend"/>; it only looks at the game (through <see cref="GameGlance"/>), so a round's record
-/// and hash are the same with every option on or off. Reduce motion switches off all that moves.
+/// best's mark, the near miss's flash and the title's bob. Moved on once a window frame by the game's own clock
+/// and drawn through <see cref="DressedBackend"/>; it only looks at the game (through <see cref="GameGlance"/>), so a
+/// round's record and hash are the same with every option on or off. Being a function of the game's clock and
+/// state, not of window frames, a round watched again is dressed as it was flown. Reduce motion switches off all that moves.
 /// </summary>
 internal sealed class Flourishes
 {
@@ -17,7 +18,7 @@ internal sealed class Flourishes
     private readonly SmokeTrails smoke = new();
     private readonly RisingNumbers numbers = new();
     private readonly NewBestMark best = new();
-    private double seconds;
+    private double seconds = double.NaN;
     private float nearMissRest;
 
     /// <summary>How far (world units) a passing missile may come before the plane's outline flashes.</summary>
@@ -29,7 +30,7 @@ internal sealed class Flourishes
     public bool MarksBest { get; set; } = true;
 
     /// <summary>Where the title stands off its place now, canvas units.</summary>
-    public float TitleBob => Options.ReduceMotion || !GameGlance.MenuShown ? 0f : BobUnits * MathF.Sin((float)(seconds * BobRate));
+    public float TitleBob => Options.ReduceMotion || !GameGlance.MenuShown || double.IsNaN(seconds) ? 0f : BobUnits * MathF.Sin((float)(seconds % 3600.0 * BobRate));
 
     public int SmokePuffs => smoke.Alive;
 
@@ -40,16 +41,27 @@ internal sealed class Flourishes
     /// <summary>The near miss's flash round the plane, 1 as it starts, fading to 0.</summary>
     public float NearMissGlow { get; private set; }
 
-    /// <summary>Moves everything on; true when the card of a new best has just come up (the window plays its fanfare).</summary>
-    public bool Advance(float dt)
+    /// <summary>
+    /// Moves everything on to the game's time <paramref name="now"/> (seconds); true when the new best's mark has
+    /// just come up (the window plays its fanfare). A clock that went back is another game: what showed is dropped.
+    /// </summary>
+    public bool Advance(double now)
     {
-        seconds += dt;
+        bool fresh = double.IsNaN(seconds) || now < seconds;
+        float dt = fresh ? 0f : (float)Math.Min(now - seconds, 0.25);
+        // Puffs leave on the clock's own beat, so the same round leaves them at the same moments however it is shown.
+        bool puff = !fresh && Math.Floor(now / SmokeTrails.Every) != Math.Floor(seconds / SmokeTrails.Every);
+        seconds = now;
         bool still = Options.ReduceMotion;
-        if (still) smoke.Clear();
-        else
+        if (fresh || still)
         {
-            far.Advance(dt);
-            smoke.Advance(dt);
+            smoke.Clear();
+            numbers.Clear();
+        }
+        if (!still)
+        {
+            far.At(now);
+            smoke.Advance(dt, puff);
         }
         WatchNearMisses(dt, still);
         numbers.Advance(dt, show: !still);

@@ -5,8 +5,8 @@ namespace Zefryn.Desktop.Window;
 
 /// <summary>
 /// "New best!" on the game-over card of a round that beat the best score it started with, and a fanfare of its
-/// own when the card comes up. The best a round starts with is noted as it starts, since the round raises the
-/// kept best as it goes.
+/// own a beat after the card comes up. The best a round starts with is noted as it starts, since the round raises
+/// the kept best as it goes.
 /// </summary>
 internal sealed class NewBestMark
 {
@@ -16,30 +16,34 @@ internal sealed class NewBestMark
     private static readonly Color Edge = new(255, 138, 61, 255);
     private const float CardTopAboveBest = 255f;
 
+    /// <summary>Seconds between the card coming up and the mark with its fanfare.</summary>
+    internal const double Delay = 0.35;
+
     private bool wasRunning, wasOver;
     private int bestAtStart;
     private double shownFor;
 
-    /// <summary>The round just ended has beaten the best; true while its game-over card is up.</summary>
-    public bool Showing { get; private set; }
+    private bool beaten;
 
-    /// <summary>True when the card of a new best has just come up: the window plays the fanfare.</summary>
+    /// <summary>The mark is up: the round just ended beat the best and its game-over card has been up a beat.</summary>
+    public bool Showing => beaten && shownFor >= Delay;
+
+    /// <summary>True when the mark has just come up: the window plays the fanfare.</summary>
     public bool Advance(float dt)
     {
         bool running = GameGlance.RoundRuns, over = GameGlance.GameOver;
         if (running && !wasRunning) bestAtStart = GameGlance.Best;
-        bool started = false;
         if (over && !wasOver && GameGlance.Score > bestAtStart)
         {
-            Showing = true;
-            started = true;
+            beaten = true;
             shownFor = 0;
         }
-        if (!over) Showing = false;
-        if (Showing) shownFor += dt;
+        if (!over) beaten = false;
+        bool before = Showing;
+        if (beaten) shownFor += dt;
         wasRunning = running;
         wasOver = over;
-        return started;
+        return Showing && !before;
     }
 
     /// <summary>A ribbon across the card's top edge, clear of every line on it; it grows in and then breathes, unless motion is reduced.</summary>
@@ -49,7 +53,7 @@ internal sealed class NewBestMark
         float scale = 1f;
         if (!reduceMotion)
         {
-            float t = (float)shownFor;
+            float t = (float)(shownFor - Delay);
             scale = t < 0.3f ? 0.6f + 0.4f * t / 0.3f + 0.15f * MathF.Sin(t / 0.3f * MathF.PI) : 1f + 0.04f * MathF.Sin((t - 0.3f) * 4f);
         }
         float w = 250f * scale, h = 50f * scale;

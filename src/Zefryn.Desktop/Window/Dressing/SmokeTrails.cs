@@ -12,7 +12,10 @@ namespace Zefryn.Desktop.Window;
 internal sealed class SmokeTrails
 {
     internal const int Capacity = 512;
-    internal const float Life = 0.8f, Every = 1f / 24f;
+    internal const float Life = 0.8f;
+
+    /// <summary>Seconds of the game's clock between a missile's puffs.</summary>
+    internal const double Every = 1.0 / 24.0;
     private const float TailBehind = 0.24f;
     private static readonly Texture Puff = new("sprites/puff.png", 32, 32);
 
@@ -24,7 +27,6 @@ internal sealed class SmokeTrails
 
     private readonly Smoke[] puffs = new Smoke[Capacity];
     private int next, alive;
-    private float untilNext;
 
     /// <summary>Puffs still showing.</summary>
     public int Alive => alive;
@@ -36,7 +38,8 @@ internal sealed class SmokeTrails
         next = 0;
     }
 
-    public void Advance(float dt)
+    /// <summary>Ages the puffs by <paramref name="dt"/>; with <paramref name="puff"/>, every flying missile leaves one.</summary>
+    public void Advance(float dt, bool puff)
     {
         int count = 0;
         for (int i = 0; i < Capacity; i++)
@@ -46,10 +49,7 @@ internal sealed class SmokeTrails
             if (puffs[i].Age < Life) count++;
         }
         alive = count;
-        untilNext -= dt;
-        if (untilNext > 0f) return;
-        untilNext += Every;
-        if (untilNext < 0f) untilNext = 0f; // a long frame does not make a burst of puffs
+        if (!puff) return;
         var missiles = GameGlance.Missiles;
         for (int i = 0; i < missiles.Count; i++)
         {

@@ -49,11 +49,11 @@ internal sealed class WindowDressing : IDisposable
         }
     }
 
-    /// <summary>After the game's frame (and while paused, with no time passing in the game): moves the flourishes and the music on.</summary>
-    public void Advance(float dt, bool paused, bool replay, DesktopSettingsStore? stored)
+    /// <summary>After the game's frame (paused too): the flourishes follow the game's clock, the music the window's <paramref name="dt"/>.</summary>
+    public void Advance(World world, float dt, bool replay, DesktopSettingsStore? stored)
     {
         Flourishes.MarksBest = !replay;
-        if (!paused && Flourishes.Advance(dt)) audio?.PlayEffect(Fanfare);
+        if (Flourishes.Advance(world.Time.Time)) audio?.PlayEffect(Fanfare);
         music?.Update(MusicMix.For(GameGlance.RoundRuns, GameGlance.GameOver), (stored?.Current.MusicPercent ?? 70) / 100f, dt);
     }
 
