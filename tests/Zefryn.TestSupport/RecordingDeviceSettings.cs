@@ -26,6 +26,17 @@ public sealed class RecordingDeviceSettings : IDeviceSettings
 
     public IReadOnlyList<string> Controls { get; set; } = ["Steer: arrow keys", "M: sound on or off"];
 
+    public IReadOnlyList<DeviceOption> Options { get; set; } = [];
+
+    public int Revision { get; set; }
+
+    public string Message { get; set; } = "";
+
+    /// <summary>How often the list of options was closed or turned.</summary>
+    public int Left { get; private set; }
+
+    public void OptionsLeft() => Left++;
+
     /// <summary>A change made outside the game, as the window's own keys make one.</summary>
     public void SetFullscreenFromOutside(bool on) => fullscreen = on;
 }

@@ -24,6 +24,16 @@ internal static class Catalogue
         yield return ("joystick_knob", Ui.JoystickKnob());
         yield return ("title", Ui.Title());
         yield return ("splash", Ui.Splash());
+        yield return ("puff", Glyphs.Puff());
+        yield return ("pad_a", Glyphs.PadA());
+        yield return ("pad_b", Glyphs.PadB());
+        yield return ("pad_start", Glyphs.PadStart());
+        yield return ("pad_dpad", Glyphs.PadDpad());
+        yield return ("pad_stick", Glyphs.PadStick());
+        yield return ("pad_shoulders", Glyphs.PadShoulders());
+        yield return ("sign_frame_missile", Glyphs.FrameMissile());
+        yield return ("sign_frame_star", Glyphs.FrameStar());
+        yield return ("sign_frame_pickup", Glyphs.FramePickup());
     }
 
     /// <summary>All sprites in rows on the in-game sky gradient, at their real size.</summary>

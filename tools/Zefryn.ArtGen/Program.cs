@@ -1,6 +1,6 @@
 using Zefryn.ArtGen;
 
-// Regenerates the game's sprites, sounds and icons. Usage:
+// Regenerates the game's sprites, sounds, music and icons. Usage:
 //   dotnet run --project tools/Zefryn.ArtGen -- <assets dir> [--icons <dir>] [--sheet <file.png>]
 // The icon pictures go to <assets dir>/icons (the window uses them); the .ico and .icns containers, which
 // only the packages need, to --icons, by default packaging/icons beside the assets folder.
@@ -32,6 +32,9 @@ foreach (var (size, png) in icons)
 Directory.CreateDirectory(iconDir);
 WriteIfChanged(Path.Combine(iconDir, "zefryn.ico"), IconFiles.Ico(icons.Where(i => i.Size <= 256).ToList()));
 WriteIfChanged(Path.Combine(iconDir, "zefryn.icns"), IconFiles.Icns(icons));
+Directory.CreateDirectory(Path.Combine(outDir, "music"));
+foreach (var (name, samples) in Music.All())
+    WriteIfChanged(Path.Combine(outDir, "music", name + ".wav"), Wav.Encode(samples));
 
 if (sheet is not null)
     File.WriteAllBytes(sheet, Catalogue.ContactSheet(sprites).ToPng());

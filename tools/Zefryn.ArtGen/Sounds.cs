@@ -20,6 +20,7 @@ public static class Sounds
         yield return ("missile_explosion", Explosion(0.8, seed: 11, startCutoff: 3200, endCutoff: 180, thumpFrom: 95, thumpTo: 38, peak: 0.8f));
         yield return ("plane_explosion", Explosion(1.5, seed: 23, startCutoff: 1600, endCutoff: 90, thumpFrom: 70, thumpTo: 26, peak: 0.9f));
         yield return ("pickup", Pickup());
+        yield return ("new_best", NewBest());
     }
 
     private static float[] ButtonClick()
@@ -133,6 +134,29 @@ public static class Sounds
             }
         }
         Fade(s, 0.001, 0.02);
+        NormalizePeak(s, 0.7f);
+        return s;
+    }
+
+    // A short fanfare for a new best score: a rising major arpeggio that rings on its last note.
+    private static float[] NewBest()
+    {
+        var s = new float[(int)(0.9 * Rate)];
+        double[] notes = [783.99, 1046.50, 1318.51, 1567.98];     // G C E G
+        for (int k = 0; k < notes.Length; k++)
+        {
+            int start = (int)(k * 0.09 * Rate);
+            bool last = k == notes.Length - 1;
+            for (int i = start; i < s.Length; i++)
+            {
+                double t = (i - start) / (double)Rate;
+                double env = Math.Min(1, t / 0.005) * Math.Exp(-t / (last ? 0.32 : 0.09));
+                double vib = last ? 0.003 * Math.Sin(Tau * 6 * t) * Math.Min(1, t / 0.2) : 0;
+                double x = Tau * notes[k] * t * (1 + vib);
+                s[i] += (float)(env * (Math.Sin(x) + 0.35 * Math.Sin(2 * x) + 0.12 * Math.Sin(3 * x)));
+            }
+        }
+        Fade(s, 0.001, 0.06);
         NormalizePeak(s, 0.7f);
         return s;
     }

@@ -10,7 +10,7 @@ namespace Zefryn.Desktop;
 /// is not JSON at all (or far too large to be ours) is kept aside under a time-stamped name and the defaults
 /// are used; one that cannot be read is left as it is and not written over in this run. Nothing here throws.
 /// </summary>
-internal sealed class DesktopSettingsFile
+internal sealed partial class DesktopSettingsFile
 {
     internal const string FileName = "settings.json";
     internal const long MaxFileBytes = 64 * 1024;
@@ -59,6 +59,15 @@ internal sealed class DesktopSettingsFile
             PlayerName = Text(root, "playerName", path),
             StayOffBoard = Bool(root, "stayOffBoard", d.StayOffBoard, path),
             SteerHintSeen = Bool(root, "steerHintSeen", d.SteerHintSeen, path),
+            MusicPercent = Int(root, "musicPercent", d.MusicPercent, path),
+            EffectsPercent = Int(root, "effectsPercent", d.EffectsPercent, path),
+            ReduceMotion = Bool(root, "reduceMotion", d.ReduceMotion, path),
+            HighContrast = Bool(root, "highContrast", d.HighContrast, path),
+            ShapedSigns = Bool(root, "shapedSigns", d.ShapedSigns, path),
+            TextPercent = Int(root, "textPercent", d.TextPercent, path),
+            Vsync = Bool(root, "vsync", d.Vsync, path),
+            FrameCap = Int(root, "frameCap", d.FrameCap, path),
+            Keys = ReadKeys(root, path),
         };
         var bounded = s.Bounded();
         if (bounded != s) log.Warning($"Some settings in {path} were out of range and were brought back into it.");
@@ -105,6 +114,15 @@ internal sealed class DesktopSettingsFile
             if (s.PlayerName is not null) w.WriteString("playerName", s.PlayerName);
             if (s.StayOffBoard) w.WriteBoolean("stayOffBoard", true);
             if (s.SteerHintSeen) w.WriteBoolean("steerHintSeen", true);
+            w.WriteNumber("musicPercent", s.MusicPercent);
+            w.WriteNumber("effectsPercent", s.EffectsPercent);
+            w.WriteBoolean("reduceMotion", s.ReduceMotion);
+            w.WriteBoolean("highContrast", s.HighContrast);
+            w.WriteBoolean("shapedSigns", s.ShapedSigns);
+            w.WriteNumber("textPercent", s.TextPercent);
+            w.WriteBoolean("vsync", s.Vsync);
+            w.WriteNumber("frameCap", s.FrameCap);
+            WriteKeys(w, s.Keys);
             w.WriteEndObject();
         }
         return file.Write(buffer.WrittenSpan);

@@ -6,18 +6,8 @@ namespace Zefryn.Desktop;
 /// The desktop's settings while the game runs: the settings card and the window's own keys change them, the
 /// window applies them, and every change is written at once (a run that ends by a crash keeps it).
 /// </summary>
-internal sealed class DesktopSettingsStore : IDeviceSettings
+internal sealed partial class DesktopSettingsStore : IDeviceSettings
 {
-    private static readonly string[] ControlLines =
-    [
-        "Steer: arrow keys, WASD, a gamepad stick",
-        "or drag anywhere in the sky",
-        "Menus: arrows or Tab, Return or Space; Esc back",
-        "M: sound on or off",
-        "F11 or Alt+Enter: fullscreen",
-        "Esc, P, a gamepad's Start or the corner button: pause",
-    ];
-
     private readonly DesktopSettingsFile file;
 
     internal DesktopSettingsStore(DesktopSettingsFile file)
@@ -61,7 +51,7 @@ internal sealed class DesktopSettingsStore : IDeviceSettings
 
     public string WindowSize => windowSize;
 
-    public IReadOnlyList<string> Controls => ControlLines;
+    public IReadOnlyList<string> Controls => ControlLinesFor(UsingPad);
 
     /// <summary>Keeps the size of a window that runs windowed, for the next run.</summary>
     internal void RememberWindow(int width, int height)
@@ -78,6 +68,7 @@ internal sealed class DesktopSettingsStore : IDeviceSettings
     {
         if (next == Current) return;
         Current = next;
+        Revision++;
         file.Save(next);
     }
 }

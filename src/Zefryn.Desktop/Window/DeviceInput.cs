@@ -16,6 +16,9 @@ internal sealed class DeviceInput
     public PointerRouter Router { get; } = new();
 
     /// <summary>Replays this frame's button edges at the pointer, then writes the axes.</summary>
+    /// <summary>The player's keys; steering reads them.</summary>
+    public KeyMap Keys { get; set; } = KeyMap.Defaults;
+
     public void Update(World world, Letterbox box, bool joystickActive, bool autopilot, IReadOnlyList<bool> edges, Vector2 padStick)
     {
         var at = box.ToCanvas(Raylib.GetMousePosition());
@@ -25,13 +28,16 @@ internal sealed class DeviceInput
         Router.Apply(world, joystickActive, autopilot, ReadAxes(padStick));
     }
 
-    private static Vector2 ReadAxes(Vector2 padStick)
+    private Vector2 ReadAxes(Vector2 padStick)
     {
-        var keys = DeviceAxes.FromKeys(
-            Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A),
-            Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D),
-            Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W),
-            Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S));
+        var keys = DeviceAxes.FromKeys(Down(KeyAction.Left), Down(KeyAction.Right), Down(KeyAction.Up), Down(KeyAction.Down));
         return keys != Vector2.Zero ? keys : DeviceAxes.FromStick(padStick.X, padStick.Y);
+    }
+
+    private bool Down(KeyAction action)
+    {
+        for (int s = 0; s < KeyMap.Slots; s++)
+            if (Keys[action, s] is var k && k != KeyboardKey.Null && Raylib.IsKeyDown(k)) return true;
+        return false;
     }
 }

@@ -11,7 +11,8 @@ internal sealed class FrameSpanMeter
 {
     private readonly Func<long> clock;
     private readonly double ticksPerMs;
-    private readonly long intervalTicks;
+    private readonly long frequency;
+    private long intervalTicks;
     private long start, swapStart;
 
     /// <param name="paceHz">The rate to hold to; 0 runs frames back to back.</param>
@@ -19,10 +20,18 @@ internal sealed class FrameSpanMeter
     {
         this.clock = clock ?? Stopwatch.GetTimestamp;
         if (frequency <= 0) frequency = Stopwatch.Frequency;
+        this.frequency = frequency;
         ticksPerMs = frequency / 1000.0;
-        intervalTicks = paceHz > 0 ? frequency / paceHz : 0;
+        PaceHz = paceHz;
         Frames = new FrameStats(capacity);
         Swaps = new FrameStats(capacity);
+    }
+
+    /// <summary>The rate held to from the next frame on; 0 runs frames back to back.</summary>
+    public int PaceHz
+    {
+        get => intervalTicks > 0 ? (int)Math.Round(frequency / (double)intervalTicks) : 0;
+        set => intervalTicks = value > 0 ? frequency / value : 0;
     }
 
     public FrameStats Frames { get; }

@@ -40,6 +40,8 @@ internal sealed unsafe partial class GameWindow : IDisposable
     private readonly FrameSpanMeter meter;
     private readonly DesktopSettingsStore? stored;
     private readonly DesktopNotices? notices;
+    private readonly WindowDressing dressing;
+    private readonly bool promptsPinned;
     private bool fullscreen;
     private bool fullscreenSeen;
 
@@ -71,6 +73,12 @@ internal sealed unsafe partial class GameWindow : IDisposable
         // resident memory would climb by 16 bytes a frame for as long as it lasts. Past these, the percentile
         // comes from buckets.
         meter = new FrameSpanMeter(KeptFrameTimes, paceHz);
+        dressing = new WindowDressing(audio, settings.AssetsRoot, log, paceHz);
+        // Prompts start with a gamepad's buttons when one is plugged in; ZEFRYN_PROMPTS=pad or keys holds them to one (for screenshots).
+        promptsPinned = Environment.GetEnvironmentVariable("ZEFRYN_PROMPTS") is "pad" or "keys";
+        bool padFirst = promptsPinned ? Environment.GetEnvironmentVariable("ZEFRYN_PROMPTS") == "pad" : Raylib.IsGamepadAvailable(0);
+        overlay.UsingPad = padFirst;
+        if (stored is not null) stored.UsingPad = padFirst;
     }
 
     /// <summary>Bytes allocated on this thread by drawing, per frame, over the frames after the first second.</summary>
@@ -120,8 +128,9 @@ internal sealed unsafe partial class GameWindow : IDisposable
             var box = frame.Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ScreenLayout.TargetWidth, ScreenLayout.TargetHeight);
             UpdateCards(ref frame, minimized);
             KeepWindowSize(frame.Now);
-            StepGame(frame, box, frames);
+            float shownDt = StepGame(frame, box, frames);
             audio?.Update();
+            dressing.Advance(session.World, shownDt, session.Player is not null, stored);
             Rumble();
 
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -171,9 +180,18 @@ internal sealed unsafe partial class GameWindow : IDisposable
     /// <summary>The window's own keys: fullscreen, leaving a replay, replay speed, sound, and the notices to show.</summary>
     private void ReadWindowKeys(ref FrameInput frame)
     {
+        var keyMap = stored?.Keys ?? KeyMap.Defaults;
         // While a card takes typed text (the board's name card), its letters are not the window's shortcuts.
-        var keys = frame.Keys = CardTyping.Take(session.World.Platform.Screen, WindowKeys.Read(), WindowKeys.Pressed);
+        var keys = CardTyping.Take(session.World.Platform.Screen, WindowKeys.Read(keyMap), WindowKeys.Pressed);
+        // A key row waiting for a key takes this frame's first press, and the press goes nowhere else.
+        if (stored?.Capturing is not null && WindowKeys.Pressed.Count > 0 && stored.TakeKey(WindowKeys.Pressed[0]))
+        {
+            WindowKeys.Pressed.Clear();
+            keys = new WindowKeys(false, false, false, true);
+        }
+        frame.Keys = keys;
         FollowSettings(keys.ToggleFullscreen);
+        dressing.Follow(stored, backend, meter);
         SwitchSession(keys.Back && session.Player is not null && up == Card.None);
         var replay = session.Player;
         if (replay is not null)
@@ -205,18 +223,22 @@ internal sealed unsafe partial class GameWindow : IDisposable
         }
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, commands);
+        var keyMap = stored?.Keys ?? KeyMap.Defaults;
+        KeyCommands.FromKeys(WindowKeys.Pressed, shift, alt, keyMap, commands);
         // The press queue holds first presses only; a held key's repeats come from its state.
-        foreach (var key in KeyCommands.Repeating)
-            if (Raylib.IsKeyPressedRepeat(key) && KeyCommands.FromKey(key, shift, alt) is { } repeat) commands.Add(repeat);
+        KeyCommands.AddRepeats(keyMap, shift, alt, commands);
+        input.Keys = keyMap;
+        FollowDevice(edges.Count > 0);
         // The stick steps through a screen's controls, the window's own cards' too.
         pad.Read(commands, frame.Now, up != Card.None || session.World.Focus.ActiveScope() is not null);
     }
 
     /// <summary>One frame of the game, unless a card of the window's holds it: a replay from its record, a live game from this frame's input.</summary>
-    private void StepGame(in FrameInput frame, Letterbox box, long frames)
+    /// <returns>The frame time the game was stepped by (0 when it was held), for the dressing that follows it.</returns>
+    private float StepGame(in FrameInput frame, Letterbox box, long frames)
     {
         long start = frame.Start;
+        float stepped = 0f;
         if (up == Card.Settings) WorkSettingsCard(box);
         else if (!frame.Frozen)
         {
@@ -226,6 +248,7 @@ internal sealed unsafe partial class GameWindow : IDisposable
             {
                 // Only the record steers a replay: no press or stick of the window reaches it.
                 pace.Step(dt, settings.FixedDt is not null, nextRecordedDt, playRecordedFrame);
+                stepped = dt;
                 if (session.Player is { Finished: true } && up == Card.None) Open(Card.ReplayEnd); // shown with the last frame
             }
             else
@@ -235,10 +258,15 @@ internal sealed unsafe partial class GameWindow : IDisposable
                     input.Update(world, box, session.JoystickActive, session.Autopilot, edges, pad.Stick);
                     foreach (var c in commands) world.Focus.Apply(c);
                 }
-                if (!HoldsForFirstSteer()) session.Frame(dt);
+                if (!HoldsForFirstSteer())
+                {
+                    session.Frame(dt);
+                    stepped = dt;
+                }
             }
         }
         last = start;
+        return stepped;
     }
 
     // What EndDrawing does, taken apart so the span closes right after the swap and the wait for the
@@ -292,7 +320,7 @@ internal sealed unsafe partial class GameWindow : IDisposable
         // Alpha of the destination is kept opaque: plain alpha blending would thin it where translucent things overlap.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        session.Render(backend);
+        session.Render(dressing.Through(backend));
         overlay.Draw(backend, input.Router.Joystick, up != Card.None, now, up == Card.ReplayEnd ? null : ReplayMark());
         DrawCards();
         Raylib.EndBlendMode();
@@ -356,6 +384,17 @@ internal sealed unsafe partial class GameWindow : IDisposable
             fullscreenSeen = stored.Fullscreen;
             if (fullscreenSeen != fullscreen) SetFullscreen(fullscreenSeen);
         }
+    }
+
+    // Prompts name the device used last: a gamepad's buttons after the pad, keys after the keyboard or the mouse.
+    private void FollowDevice(bool clicked)
+    {
+        if (promptsPinned) return;
+        bool padUsed = pad.AnyPress || pad.Stick.LengthSquared() > 0.25f;
+        bool keysUsed = WindowKeys.Pressed.Count > 0 || clicked;
+        if (padUsed == keysUsed) return;
+        overlay.UsingPad = padUsed;
+        if (stored is not null) stored.UsingPad = padUsed;
     }
 
     private void SetFullscreen(bool on)
@@ -425,6 +464,7 @@ internal sealed unsafe partial class GameWindow : IDisposable
     public void Dispose()
     {
         clicks.Dispose();
+        dressing.Dispose();
         backend.Dispose();
     }
 }

@@ -16,19 +16,42 @@ internal static class KeyCommands
         KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D, KeyboardKey.Tab,
     ];
 
-    /// <summary>The command of a key press, or null; Enter with Alt held belongs to the window (full screen).</summary>
-    public static UiCommand? FromKey(KeyboardKey key, bool shift, bool alt) => key switch
+    /// <summary>The command of a key press under the default keys, or null.</summary>
+    public static UiCommand? FromKey(KeyboardKey key, bool shift, bool alt) => FromKey(key, shift, alt, KeyMap.Defaults);
+
+    /// <summary>
+    /// The command of a key press under the player's keys, or null: Tab and the keypad's Enter are fixed beside
+    /// them, and Enter with Alt held belongs to the window (full screen).
+    /// </summary>
+    public static UiCommand? FromKey(KeyboardKey key, bool shift, bool alt, KeyMap map)
     {
-        KeyboardKey.Up or KeyboardKey.W => UiCommand.Up,
-        KeyboardKey.Down or KeyboardKey.S => UiCommand.Down,
-        KeyboardKey.Left or KeyboardKey.A => UiCommand.Left,
-        KeyboardKey.Right or KeyboardKey.D => UiCommand.Right,
-        KeyboardKey.Tab => shift ? UiCommand.Previous : UiCommand.Next,
-        KeyboardKey.Enter or KeyboardKey.KpEnter when !alt => UiCommand.Press,
-        KeyboardKey.Space => UiCommand.Press,
-        KeyboardKey.Backspace => UiCommand.Back,
-        _ => null,
-    };
+        if (key == KeyboardKey.Tab) return shift ? UiCommand.Previous : UiCommand.Next;
+        if (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter) return null;
+        if (key == KeyboardKey.KpEnter) return UiCommand.Press;
+        return map.ActionOf(key) switch
+        {
+            KeyAction.Up => UiCommand.Up,
+            KeyAction.Down => UiCommand.Down,
+            KeyAction.Left => UiCommand.Left,
+            KeyAction.Right => UiCommand.Right,
+            KeyAction.Confirm => UiCommand.Press,
+            KeyAction.Back => UiCommand.Back,
+            _ => null,
+        };
+    }
+
+    /// <summary>Appends the commands of the steering keys and Tab that repeat this frame while held.</summary>
+    public static void AddRepeats(KeyMap map, bool shift, bool alt, List<UiCommand> into)
+    {
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab)) into.Add(shift ? UiCommand.Previous : UiCommand.Next);
+        for (var a = KeyAction.Up; a <= KeyAction.Right; a++)
+            for (int s = 0; s < KeyMap.Slots; s++)
+                if (map[a, s] is var key && key != KeyboardKey.Null && Raylib.IsKeyPressedRepeat(key) && FromKey(key, shift, alt, map) is { } c) into.Add(c);
+    }
+
+    /// <summary>Whether a held key's repeat steps on under the player's keys: the steering keys and Tab.</summary>
+    public static bool RepeatsUnder(KeyboardKey key, KeyMap map) =>
+        key == KeyboardKey.Tab || map.ActionOf(key) is KeyAction.Up or KeyAction.Down or KeyAction.Left or KeyAction.Right;
 
     /// <summary>The command of a gamepad button (raylib's standard layout: A is the lower face button), or null.</summary>
     public static UiCommand? FromPad(GamepadButton button) => button switch
@@ -52,9 +75,11 @@ internal static class KeyCommands
         pressed.Contains(KeyboardKey.Escape) && !pressed.Contains(KeyboardKey.P) && world.Focus.Apply(UiCommand.Back);
 
     /// <summary>Appends the commands of this frame's key presses, in order.</summary>
-    public static void FromKeys(IReadOnlyList<KeyboardKey> pressed, bool shift, bool alt, List<UiCommand> into)
+    public static void FromKeys(IReadOnlyList<KeyboardKey> pressed, bool shift, bool alt, List<UiCommand> into) => FromKeys(pressed, shift, alt, KeyMap.Defaults, into);
+
+    public static void FromKeys(IReadOnlyList<KeyboardKey> pressed, bool shift, bool alt, KeyMap map, List<UiCommand> into)
     {
         for (int i = 0; i < pressed.Count; i++)
-            if (FromKey(pressed[i], shift, alt) is { } c) into.Add(c);
+            if (FromKey(pressed[i], shift, alt, map) is { } c) into.Add(c);
     }
 }

@@ -29,6 +29,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private bool paused;
     private float global = 1f;
     private float gain = 1f;
+    // The effects' own volume, on every voice under the master volume; the music has its own.
+    private float effects = 1f;
 
     public RaylibAudioBackend(string assetsRoot, ILog log)
     {
@@ -54,7 +56,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 if (!v.HasStream) return;
             }
             v.Stream.Looping = true;
-            Raylib.SetMusicVolume(v.Stream, volume);
+            Raylib.SetMusicVolume(v.Stream, volume * effects);
             Raylib.PlayMusicStream(v.Stream);
             if (paused) Raylib.PauseMusicStream(v.Stream);
             v.StreamOn = true;
@@ -69,7 +71,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
                 v.HasSound = true;
                 v.SoundClip = clip.Name;
             }
-            Raylib.SetSoundVolume(v.Sound, volume);
+            Raylib.SetSoundVolume(v.Sound, volume * effects);
             Raylib.PlaySound(v.Sound);
         }
     }
@@ -79,7 +81,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         var e = clips.Get(clip);
         if (!e.Valid) return;
         var s = clips.FreeOneShot(e);
-        Raylib.SetSoundVolume(s, volume);
+        Raylib.SetSoundVolume(s, volume * effects);
         Raylib.PlaySound(s);
     }
 
@@ -92,9 +94,26 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (!voices.TryGetValue(voice, out var v)) return;
         v.Volume = volume;
-        if (v.HasStream) Raylib.SetMusicVolume(v.Stream, volume);
-        if (v.HasSound) Raylib.SetSoundVolume(v.Sound, volume);
+        ApplyVolume(v);
     }
+
+    private void ApplyVolume(Voice v)
+    {
+        if (v.HasStream) Raylib.SetMusicVolume(v.Stream, v.Volume * effects);
+        if (v.HasSound) Raylib.SetSoundVolume(v.Sound, v.Volume * effects);
+    }
+
+    /// <summary>The effects' volume, 0..1, on every voice and one-shot (what already plays follows at once).</summary>
+    public void SetEffectsGain(float value)
+    {
+        value = Math.Clamp(value, 0f, 1f);
+        if (value == effects) return;
+        effects = value;
+        foreach (var v in voices.Values) ApplyVolume(v);
+    }
+
+    /// <summary>Plays a clip of the sounds folder once, as an effect (the new best's fanfare).</summary>
+    public void PlayEffect(AudioClip clip) => PlayOneShot(0, clip, 1f);
 
     public void SetGlobalVolume(float volume)
     {

@@ -95,8 +95,21 @@ internal sealed class RaylibDrawBackend : IDrawBackend, IDisposable
             Raylib.DrawRectangleRec(dest, ToNative(tint));
     }
 
-    public void DrawUiText(string text, RectF rect, float fontSize, EngineColor color, TextAlign align) =>
-        font.Draw(text, ScreenLayout.ToTarget(rect), fontSize * ScreenLayout.CanvasScale, ToNative(color), align, windowScale);
+    /// <summary>The player's text size, 1 to 1.5: text grows by it as far as its rectangle lets it.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    public void DrawUiText(string text, RectF rect, float fontSize, EngineColor color, TextAlign align)
+    {
+        if (TextScale != 1f) fontSize = GlyphText.Grown(this, text, rect, fontSize, TextScale);
+        if (PadGlyphs.HasGlyph(text)) glyphs.Draw(this, text, rect, fontSize, color, align);
+        else font.Draw(text, ScreenLayout.ToTarget(rect), fontSize * ScreenLayout.CanvasScale, ToNative(color), align, windowScale);
+    }
+
+    /// <summary>How wide a line of plain text is drawn, in canvas units.</summary>
+    public float MeasureUiText(string text, float fontSize) =>
+        font.Measure(text, fontSize * ScreenLayout.CanvasScale, windowScale) / ScreenLayout.CanvasScale;
+
+    private readonly GlyphText glyphs = new();
 
     /// <summary>The width of a line of text in canvas units.</summary>
     public float TextWidth(string text, float fontSize) => font.Width(text, fontSize * ScreenLayout.CanvasScale) / ScreenLayout.CanvasScale;

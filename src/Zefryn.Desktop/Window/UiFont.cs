@@ -263,6 +263,15 @@ internal sealed unsafe class UiFont : IDisposable
         fixed (byte* p = utf8.Encode(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * spacingFactor).X;
     }
 
+    /// <summary>How wide a line of text of <paramref name="emSize"/> view pixels is drawn, in view pixels.</summary>
+    public float Measure(string text, float emSize, float windowPixelsPerViewPixel)
+    {
+        float size = emSize * sizeFactor;
+        var font = Pick(text, size * windowPixelsPerViewPixel);
+        fixed (byte* p = utf8.Encode(text))
+            return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * spacingFactor).X;
+    }
+
     /// <summary>The smallest atlas that has every character of the text and shows it at <paramref name="pixels"/> without enlarging it much.</summary>
     private Font Pick(string text, float pixels)
     {

@@ -24,7 +24,9 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
     /// <summary>This frame's key presses in the order they came, filled by <see cref="Read"/>.</summary>
     public static List<KeyboardKey> Pressed { get; } = new();
 
-    public static WindowKeys Read()
+    public static WindowKeys Read() => Read(KeyMap.Defaults);
+
+    public static WindowKeys Read(KeyMap map)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool fullscreen = false, sound = false, pause = false;
@@ -37,7 +39,7 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) Pressed.Add((KeyboardKey)k);
         foreach (var key in Pressed)
         {
-            Classify(key, alt, ref fullscreen, ref sound, ref pause, ref other);
+            Classify(key, alt, map, ref fullscreen, ref sound, ref pause, ref other);
             ClassifyReplay(key, ref speed, ref replayPause, ref back);
             if (PlaceOf(key) is > 0 and var p) place = p;
         }
@@ -70,28 +72,28 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
     };
 
     /// <summary>The window's own keys (and the Enter of Alt+Enter) go no further.</summary>
-    internal static void Classify(KeyboardKey key, bool alt, ref bool fullscreen, ref bool sound, ref bool pause, ref bool other)
+    internal static void Classify(KeyboardKey key, bool alt, ref bool fullscreen, ref bool sound, ref bool pause, ref bool other) =>
+        Classify(key, alt, KeyMap.Defaults, ref fullscreen, ref sound, ref pause, ref other);
+
+    /// <summary>The same under the player's keys; Alt+Enter is fixed beside them, and Esc always pauses where no screen takes it as Back.</summary>
+    internal static void Classify(KeyboardKey key, bool alt, KeyMap map, ref bool fullscreen, ref bool sound, ref bool pause, ref bool other)
     {
-        switch (key)
+        if (key is KeyboardKey.Enter or KeyboardKey.KpEnter && alt) { fullscreen = true; return; }
+        if (key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) return;
+        switch (map.ActionOf(key))
         {
-            case KeyboardKey.F11:
+            case KeyAction.Fullscreen:
                 fullscreen = true;
-                break;
-            case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
-                fullscreen = true;
-                break;
-            case KeyboardKey.M:
+                return;
+            case KeyAction.Sound:
                 sound = true;
-                break;
-            case KeyboardKey.Escape or KeyboardKey.P:
+                return;
+            case KeyAction.Pause:
                 pause = true;
                 other = true; // while paused, these resume like any key
-                break;
-            case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
-                break;
-            default:
-                other = true;
-                break;
+                return;
         }
+        if (key == KeyboardKey.Escape) pause = true;
+        other = true;
     }
 }

@@ -16,4 +16,16 @@ public interface IDeviceSettings
 
     /// <summary>The controls, one short line each.</summary>
     IReadOnlyList<string> Controls { get; }
+
+    /// <summary>The platform's further settings, as rows of a list the game shows on a card of its own.</summary>
+    IReadOnlyList<DeviceOption> Options => Array.Empty<DeviceOption>();
+
+    /// <summary>Moves whenever a value of <see cref="Options"/> or <see cref="Message"/> may have changed.</summary>
+    int Revision => 0;
+
+    /// <summary>A line for the player about the last change (a key that is taken, what a press waits for), or "".</summary>
+    string Message => "";
+
+    /// <summary>The list was closed or turned to another page: whatever a row was waiting for (a key) is given up.</summary>
+    void OptionsLeft() { }
 }

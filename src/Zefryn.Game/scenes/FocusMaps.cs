@@ -30,7 +30,7 @@ internal static class FocusMaps
         if (ui.shopMenu is { } shop) Shop(shop);
 
         var card = settings.Owner;
-        var s = Scope(card).Add(Control(card, "Card/VolumeDown")).Add(Control(card, "Card/VolumeUp")).Add(Control(card, "Card/Fullscreen")).Add(Control(card, "Card/Close"));
+        var s = Scope(card).Add(Control(card, "Card/VolumeDown")).Add(Control(card, "Card/VolumeUp")).Add(Control(card, "Card/Fullscreen")).Add(Control(card, "Card/Close")).Add(Control(card, "Card/More"));
         s.OnBack = settings.Close;
     }
 

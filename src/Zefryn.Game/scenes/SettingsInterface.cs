@@ -51,6 +51,7 @@ internal static class SettingsInterface
         // Top left of the menu, clear of the star total on the right.
         Widgets.Button(world, content, "Settings", menu, new Vector2(0f, 1f), new Vector2(95f, ViewLayout.HudRow), new Vector2(160f, 60f), "Settings", Widgets.ButtonBlue, card.Open);
 
+        DeviceOptionsInterface.Build(world, content, canvas, panel, face);
         panel.SetActive(false);
         return card;
     }

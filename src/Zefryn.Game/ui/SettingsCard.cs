@@ -10,7 +10,7 @@ namespace Zefryn.Game;
 public sealed class SettingsCard : Component, IFrameStep
 {
     /// <summary>Percent moved by one press of the volume buttons.</summary>
-    public const int VolumeStep = 10;
+    public const int VolumeStep = 5;
 
     /// <summary>Width of a control line and its largest type; a longer line is set smaller so it fits.</summary>
     public const float LineWidth = 480f, LineFont = 24f;
@@ -29,6 +29,7 @@ public sealed class SettingsCard : Component, IFrameStep
     private string? shownWindow;
     // Set while the card is up over a paused round: closing goes back there instead of to the menu.
     private Action? closedOver;
+    private int shownRevision;
 
     private IDeviceSettings? Settings => World.Platform.DeviceSettings;
 
@@ -52,6 +53,14 @@ public sealed class SettingsCard : Component, IFrameStep
         Owner.SetActive(true);
         shownVolume = shownFullscreen = -1;
         shownWindow = null;
+        ShowControls();
+        Refresh();
+    }
+
+    // Again whenever the platform's revision moves: the keys, or the device that prompts name, may have changed.
+    private void ShowControls()
+    {
+        shownRevision = Settings?.Revision ?? 0;
         var controls = Settings?.Controls ?? Array.Empty<string>();
         for (int i = 0; i < controlLines.Length; i++)
         {
@@ -59,7 +68,6 @@ public sealed class SettingsCard : Component, IFrameStep
             controlLines[i].Text = line;
             controlLines[i].FontSize = line.Length == 0 ? LineFont : MathF.Min(LineFont, LineWidth / (CharWidth * line.Length));
         }
-        Refresh();
     }
 
     public void Close()
@@ -108,6 +116,7 @@ public sealed class SettingsCard : Component, IFrameStep
             if (windowText is not null) windowText.Text = "Kept by this device";
             return;
         }
+        if (s.Revision != shownRevision) ShowControls();
         int volume = s.VolumePercent;
         if (volume != shownVolume)
         {

@@ -57,7 +57,7 @@ public sealed class FocusMapsTests
         var card = r.World.FindFirst<SettingsCard>()!.Owner;
         Assert.True(card.ActiveSelf);
         Assert.False(r.Ui.menuPanel!.ActiveSelf);
-        Assert.Equal(new[] { "VolumeDown", "VolumeUp", "Fullscreen", "Close", "VolumeDown" }, Walk(r, 5));
+        Assert.Equal(new[] { "VolumeDown", "VolumeUp", "Fullscreen", "Close", "More", "VolumeDown" }, Walk(r, 6));
         Assert.Equal("Close", Do(r, UiCommand.Down, UiCommand.Down));
         Assert.Equal("Fullscreen", Do(r, UiCommand.Up));
         Assert.Equal("VolumeDown", Do(r, UiCommand.Up)); // both volume buttons sit over it: the first one
