@@ -26,5 +26,5 @@ conn="Host=127.0.0.1;Port=$port;Username=postgres;Database=postgres"
 for n in 1 3; do
   db="board_$n"
   as_pg "$bin/psql" -h 127.0.0.1 -p "$port" -U postgres -qc "CREATE DATABASE $db"
-  load --postgres "Host=127.0.0.1;Port=$port;Username=postgres;Database=$db" --servers "$n" "$@" | grep -E "^(\\| (PostgreSQL|database|---)|PostgreSQL:)"
+  load --postgres "Host=127.0.0.1;Port=$port;Username=postgres;Database=$db" --servers "$n" "$@" | grep -E "^(\\| (PostgreSQL|database|---)|PostgreSQL:|[0-9]{4}-[0-9]{2}-[0-9]{2} )"
 done

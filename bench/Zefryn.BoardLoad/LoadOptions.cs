@@ -13,6 +13,8 @@ internal sealed record LoadOptions
     public int Concurrency { get; init; } = 8;
     public double SecondsLimit { get; init; } = 60;
     public int? ReplayThreads { get; init; }
+    public IReadOnlyList<int> ReportConnections { get; init; } = [8, 32];
+    public int ReadTurns { get; init; } = 3;
     public bool Flood { get; init; }
     public int FloodAddresses { get; init; } = 20;
     public int FloodPlayers { get; init; } = 3;
@@ -24,10 +26,13 @@ internal sealed record LoadOptions
         Usage: Zefryn.BoardLoad [options]   (load on leaderboard servers started here, on loopback)
           --servers N        server processes on the one database (default 1)
           --postgres CONN    a PostgreSQL connection string (default: SQLite in a temporary folder)
-          --rounds N         distinct rounds flown by the built-in pilot, one player each (default 120)
-          --reports N        reports sent, each replayed by a server (default 400)
-          --reads N          top-100 reads (default 4000)
-          --concurrency N    requests in flight at once (default 8)
+          --rounds N         rounds flown by the built-in pilot, whose inputs the reported rounds fly (default 120)
+          --reports N        reports sent at each number of report connections, each by a player of its own on
+                             a ticket of its own, so each is replayed by a server (default 400)
+          --report-connections N,N  reports in flight at once, one phase each (default 8,32)
+          --reads N          top-100 reads in each turn (default 4000)
+          --read-turns N     turns of reads of the board and of a minimal endpoint answering the same bytes (default 3)
+          --concurrency N    requests in flight at once, for registrations, tickets and reads (default 8)
           --seconds S        time limit of each phase (default 60)
           --replay-threads N replays each server runs at once (default: the server's own, one per core)
           --flood            instead: one server with its default limits, a real player's report every second
@@ -56,6 +61,8 @@ internal sealed record LoadOptions
                     "--rounds" => o with { Rounds = Count() },
                     "--reports" => o with { Reports = Count() },
                     "--reads" => o with { Reads = Count() },
+                    "--read-turns" => o with { ReadTurns = Count() },
+                    "--report-connections" => o with { ReportConnections = Connections(Next()) },
                     "--concurrency" => o with { Concurrency = Count() },
                     "--seconds" => o with { SecondsLimit = Count() },
                     "--replay-threads" => o with { ReplayThreads = Count() },
@@ -76,4 +83,8 @@ internal sealed record LoadOptions
         }
         return o;
     }
+
+    private static int[] Connections(string list) =>
+        list.Split(',').Select(x => int.TryParse(x, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is > 0 and <= 256 ? n
+            : throw new FormatException("--report-connections needs whole numbers from 1 to 256, e.g. 8,32")).ToArray();
 }

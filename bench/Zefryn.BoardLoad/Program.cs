@@ -8,6 +8,9 @@ internal static class Program
 {
     internal static async Task<int> Main(string[] args)
     {
+        // The tool started again as the minimal endpoint the reads are measured against.
+        if (args.Length == 4 && args[0] == "--serve-bytes" && args[2] == "--port")
+            return MinimalEndpoint.Serve(args[1], int.Parse(args[3], CultureInfo.InvariantCulture));
         if (args.Contains("--help"))
         {
             Console.WriteLine(LoadOptions.Usage);
@@ -43,13 +46,21 @@ internal static class Program
             // One first, so the schema is made once; the others then find it in place.
             servers.Add(await ServerProcess.StartAsync(database, o.ReplayThreads));
             for (int i = 1; i < o.Servers; i++) servers.Add(await ServerProcess.StartAsync(database, o.ReplayThreads));
-            var (reports, reads) = await new LoadRun(servers.Select(s => s.Address).ToList(), o).RunAsync(rounds);
+            string loadBefore = LoadAverage();
+            var result = await new LoadRun(servers.Select(s => s.Address).ToList(), o).RunAsync(rounds);
             string db = o.Postgres is null ? "SQLite" : "PostgreSQL";
             string threads = o.ReplayThreads?.ToString(CultureInfo.InvariantCulture) ?? "default";
-            Console.WriteLine($"| database | servers | replays at once | in flight | phase | requests | per second | p50 ms | p99 ms |");
-            Console.WriteLine($"|---|---|---|---|---|---|---|---|---|");
-            foreach (var p in new[] { reports, reads })
-                Console.WriteLine($"| {db} | {o.Servers} | {threads} | {o.Concurrency} | {p.Name} | {p.Requests} | {p.PerSecond:0} | {p.Times.Percentile(0.5):0.0} | {p.Times.Percentile(0.99):0.0} |");
+            Console.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load average {loadBefore} before, {LoadAverage()} after");
+            Console.WriteLine($"| database | servers | replays at once | phase | requests | per second | p50 ms | p99 ms |");
+            Console.WriteLine($"|---|---|---|---|---|---|---|---|");
+            foreach (var p in result.Reports.Concat(result.BoardReads).Concat(result.FloorReads))
+                Console.WriteLine($"| {db} | {o.Servers} | {threads} | {p.Name} | {p.Requests} | {p.PerSecond:0} | {p.Times.Percentile(0.5):0.0} | {p.Times.Percentile(0.99):0.0} |");
+            var board = result.BoardReads.Select(p => p.PerSecond).ToList();
+            var floor = result.FloorReads.Select(p => p.PerSecond).ToList();
+            var ratios = board.Zip(floor, (b, f) => b / f).ToList();
+            Console.WriteLine($"{db}: top-100 reads {Median(board):0}/s median ({board.Min():0} min), minimal endpoint {Median(floor):0}/s ({floor.Min():0} min), {o.Concurrency} in flight, {board.Count} turns each: board / floor {Median(ratios):0.00}x median ({ratios.Min():0.00}x min)");
+            foreach (var p in result.Reports)
+                Console.WriteLine($"{db}: {p.Name}: p50 {p.Times.Percentile(0.5):0.0} ms, p99 {p.Times.Percentile(0.99):0.0} ms, min {p.Times.Percentile(0):0.0} ms, {p.PerSecond:0} a second");
             return 0;
         }
         finally
@@ -84,6 +95,15 @@ internal static class Program
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var a = values.Order().ToArray();
+        return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
+    }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
     // Replay time against round length, in this process: the work a report asks of a server.
     private static void PrintReplayCost(List<FlownRound> rounds)
