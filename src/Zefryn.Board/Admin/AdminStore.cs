@@ -112,6 +112,7 @@ internal sealed class AdminStore(BoardDatabase db, BoardStore store, TimeProvide
 
     internal async Task LogReportAsync(string board, string playerId, long? claimed, string result, long? score, long? millis, CancellationToken ct)
     {
+        using var turn = await db.WriteTurnAsync(ct).ConfigureAwait(false);
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
         await Sql.ExecuteAsync(c, null, """
             INSERT INTO report_log (at, board, player_id, claimed, result, score, millis) VALUES (@at, @board, @player, @claimed, @result, @score, @millis)

@@ -50,6 +50,7 @@ internal sealed class BoardStore
     internal async Task<NameClash?> RenamePlayerAsync(string id, string name, CancellationToken ct)
     {
         var (key, skeleton) = (PlayerNames.Key(name), NameSkeleton.Of(name));
+        using var turn = await db.WriteTurnAsync(ct).ConfigureAwait(false);
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
         await using var tx = BoardDatabase.BeginWrite(c);
         if (await ClashAsync(c, tx, key, skeleton, id, ct).ConfigureAwait(false) is { } clash) return clash;

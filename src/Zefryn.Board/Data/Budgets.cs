@@ -29,6 +29,7 @@ internal sealed class Budgets
     internal async Task<Charge> ChargeAsync(string name, int limit, TimeSpan window, CancellationToken ct)
     {
         var (start, left) = Window(window);
+        using var turn = await db.WriteTurnAsync(ct).ConfigureAwait(false);
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
         var used = await Sql.ScalarAsync(c, null, """
             INSERT INTO budgets (name, window_start, used) VALUES (@name, @start, 1)

@@ -22,6 +22,7 @@ internal sealed class DailySkies(BoardDatabase db)
     {
         string day = DayOf(now);
         var fresh = TicketStore.NewRandom();
+        using var turn = await db.WriteTurnAsync(ct).ConfigureAwait(false);
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
         // The first to ask draws it; everyone after reads the same row.
         await Sql.ExecuteAsync(c, null, """

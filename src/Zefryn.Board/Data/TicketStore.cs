@@ -31,6 +31,7 @@ internal sealed class TicketStore
         for (int attempt = 0; ; attempt++)
         {
             var t = new Ticket(PlayerSecrets.NewId(), playerId, board, sky ?? NewRandom(), now, expiresAt, null, null, null, null);
+            using var turn = await db.WriteTurnAsync(ct).ConfigureAwait(false);
             await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
             await using var tx = BoardDatabase.BeginWrite(c);
             try
