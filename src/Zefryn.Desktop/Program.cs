@@ -1,4 +1,5 @@
 using System.Reflection;
+using Zefryn.Desktop.Native;
 using Zefryn.Engine;
 using Zefryn.Game;
 

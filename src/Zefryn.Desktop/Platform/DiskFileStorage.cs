@@ -1,3 +1,4 @@
+using Zefryn.Desktop.Native;
 using Zefryn.Engine;
 
 namespace Zefryn.Desktop;

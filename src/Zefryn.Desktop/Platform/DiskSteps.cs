@@ -1,3 +1,5 @@
+using Zefryn.Desktop.Native;
+
 namespace Zefryn.Desktop;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zefryn.Desktop.Native;
 
 namespace Zefryn.Desktop;
 

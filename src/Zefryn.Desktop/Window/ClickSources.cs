@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Zefryn.Desktop.Native;
 
 namespace Zefryn.Desktop.Window;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Zefryn.Desktop.Native;
 using Zefryn.Engine;
 using Zefryn.Game;
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 using Raylib_cs;
+using Zefryn.Desktop.Native;
 
 namespace Zefryn.Desktop.Window;
 

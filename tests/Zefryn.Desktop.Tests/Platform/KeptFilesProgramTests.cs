@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Xunit.Abstractions;
+using Zefryn.Desktop.Native;
 using Zefryn.Game;
 using static Zefryn.Desktop.Tests.ProgramProcess;
 

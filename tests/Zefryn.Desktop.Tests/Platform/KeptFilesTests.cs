@@ -1,4 +1,5 @@
 using System.Text;
+using Zefryn.Desktop.Native;
 using Zefryn.Engine;
 
 namespace Zefryn.Desktop.Tests;

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Zefryn.Desktop.Native;
 using Zefryn.Desktop.Window;
 
 namespace Zefryn.Desktop.Tests;

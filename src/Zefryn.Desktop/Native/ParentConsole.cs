@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Zefryn.Desktop;
+namespace Zefryn.Desktop.Native;
 
 /// <summary>
 /// On Windows the program is a windowed one, so started from Explorer it opens no console beside the game. Typed

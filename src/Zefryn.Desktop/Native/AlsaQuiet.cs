@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Zefryn.Desktop.Window;
+namespace Zefryn.Desktop.Native;
 
 /// <summary>
 /// On a Linux machine without a sound card, ALSA prints a screenful of configuration errors while the audio

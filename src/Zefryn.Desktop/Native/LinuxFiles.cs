@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Zefryn.Desktop;
+namespace Zefryn.Desktop.Native;
 
 /// <summary>
 /// The few libc file calls the saves and the log need on Linux, straight on descriptors: a FileStream costs a

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Zefryn.Desktop.Window;
+namespace Zefryn.Desktop.Native;
 
 /// <summary>
 /// A connection to a local socket made straight through the C library, for the display check on Linux: the

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Zefryn.Desktop;
+namespace Zefryn.Desktop.Native;
 
 /// <summary>
 /// The type of a file, found without opening it: opening a FIFO for reading waits for a writer forever, and

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Zefryn.Desktop.Window;
+namespace Zefryn.Desktop.Native;
 
 /// <summary>
 /// Where the X server of a DISPLAY name listens: <c>[protocol/][host]:number[.screen]</c>. A local display

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Zefryn.Desktop;
+namespace Zefryn.Desktop.Native;
 
 /// <summary>
 /// fsync of a directory, so the rename that put a new save in place survives a power cut. .NET opens no

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Zefryn.Desktop.Window;
+namespace Zefryn.Desktop.Native;
 
 /// <summary>
 /// Whether the X display named in DISPLAY answers. Raylib's Linux build draws through X (directly or through

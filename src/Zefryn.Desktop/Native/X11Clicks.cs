@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Zefryn.Desktop.Window;
 
-namespace Zefryn.Desktop.Window;
+namespace Zefryn.Desktop.Native;
 
 /// <summary>
 /// Button presses from the X server's own event queue. Raylib keeps only the button state of each frame, so
