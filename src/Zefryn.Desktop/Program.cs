@@ -171,7 +171,7 @@ internal static class Program
         var hooks = new Window.WindowHooks { BoardLines = () => house.PanelLines, BoardTitle = house.PanelTitle };
         SessionOptions ReplayOptions(IAudioBackend audio, RoundRecord record) => new()
         {
-            Audio = audio, Platform = ReplayPlatform.Services(log), Content = Content(), Replay = record,
+            Audio = audio, Platform = ReplayPlatform.Services(log), ServicePlatform = ReplayPlatform.ServicePlatform, Content = Content(), Replay = record,
         };
         SessionOptions Options(IAudioBackend audio, IVibrator vibrator, bool play) => new()
         {
@@ -180,10 +180,11 @@ internal static class Program
             Platform = new PlatformServices
             {
                 Log = log, Vibrator = vibrator, ShareSheet = desktop, Urls = desktop, Network = desktop, Files = files, PersistentDataPath = dataDir,
-                MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
+                Screen = house.Screen,
                 DeviceSettings = deviceSettings,
                 Exit = cl.Headless ? null : hooks.Exit,
             },
+            ServicePlatform = house.ServicePlatform,
             Content = Content(),
             Tickets = house.Tickets,
             Play = play,

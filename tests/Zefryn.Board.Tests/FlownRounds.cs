@@ -10,7 +10,7 @@ internal static class FlownRounds
     {
         var session = GameSession.Create(new SessionOptions
         {
-            Seed = seed, Platform = ReplayPlatform.Services(), Content = ReplayContent.Create(1), Autoplay = true, Play = true,
+            Seed = seed, Platform = ReplayPlatform.Services(), ServicePlatform = ReplayPlatform.ServicePlatform, Content = ReplayContent.Create(1), Autoplay = true, Play = true,
         });
         var list = new List<RecordedRound>();
         int sinceRound = 0;
@@ -34,7 +34,7 @@ internal static class FlownRounds
         var timing = inputs.Timing with { Random = sky };
         var session = GameSession.Create(new SessionOptions
         {
-            Platform = ReplayPlatform.Services(), Content = ReplayContent.Create(inputs.Plane + 1),
+            Platform = ReplayPlatform.Services(), ServicePlatform = ReplayPlatform.ServicePlatform, Content = ReplayContent.Create(inputs.Plane + 1),
             Replay = new RoundRecord(inputs.RulesVersion, inputs.Plane, inputs.Start, timing, frames),
         });
         var player = session.Player!;

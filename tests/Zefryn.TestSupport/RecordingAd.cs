@@ -1,4 +1,4 @@
-using Zefryn.Engine;
+using Zefryn.Game;
 
 namespace Zefryn.TestSupport;
 

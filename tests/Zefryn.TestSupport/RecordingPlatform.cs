@@ -1,4 +1,5 @@
 using Zefryn.Engine;
+using Zefryn.Game;
 
 namespace Zefryn.TestSupport;
 
@@ -25,6 +26,8 @@ public sealed class RecordingPlatform : ILog, IVibrator, IShareSheet, IUrlOpener
     public PlatformServices Services(string dataPath, IFileStorage? files = null) => new()
     {
         Log = this, Vibrator = this, ShareSheet = this, Urls = this, Network = this, Files = files ?? Files, PersistentDataPath = dataPath,
-        MobileAds = Ads, VideoAds = Videos, GameServices = Games,
     };
+
+    /// <summary>The advertising and game-services platforms, recorded in <see cref="Ads"/>, <see cref="Videos"/> and <see cref="Games"/>.</summary>
+    public ServicePlatform ServicePlatform => new() { MobileAds = Ads, VideoAds = Videos, GameServices = Games };
 }

@@ -50,6 +50,9 @@ internal sealed class HouseServices : IDisposable
     internal HouseAds Ads { get; }
     internal IGameServices Profile { get; }
 
+    /// <summary>The house adverts and the profile, as the game takes them.</summary>
+    internal ServicePlatform ServicePlatform => new() { MobileAds = Ads, VideoAds = Ads, GameServices = Profile };
+
     /// <summary>The online board, when a server is set.</summary>
     internal OnlineProfile? Online { get; }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zefryn.Engine;
+using Zefryn.Game;
 
 namespace Zefryn.Desktop;
 

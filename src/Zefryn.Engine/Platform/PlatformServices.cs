@@ -12,11 +12,6 @@ public sealed class PlatformServices
     /// <summary>Where the game's files in <see cref="PersistentDataPath"/> are read and durably written.</summary>
     public required IFileStorage Files { get; init; }
 
-    // Adverts, game services and the screen are optional: a platform without them is offline.
-    public IMobileAds MobileAds { get; init; } = OfflineMobileAds.Instance;
-    public IVideoAds VideoAds { get; init; } = OfflineVideoAds.Instance;
-    public IGameServices GameServices { get; init; } = OfflineGameServices.Instance;
-
     /// <summary>What the platform wants drawn over the game, if it has no screen of its own; null when it has nothing to show.</summary>
     public IPlatformScreen? Screen { get; init; }
 

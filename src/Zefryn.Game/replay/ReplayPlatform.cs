@@ -38,6 +38,9 @@ public sealed class ReplayPlatform : ILog, IVibrator, IShareSheet, IUrlOpener, I
     public static PlatformServices Services(ILog? log = null) => new()
     {
         Log = log ?? Instance, Vibrator = Instance, ShareSheet = Instance, Urls = Instance, Network = Instance, Files = Instance,
-        GameServices = Instance, PersistentDataPath = "replay", // a name only: nothing is read or written there
+        PersistentDataPath = "replay", // a name only: nothing is read or written there
     };
+
+    /// <summary>No adverts, and these game services.</summary>
+    public static readonly ServicePlatform ServicePlatform = new() { GameServices = Instance };
 }

@@ -60,7 +60,7 @@ public static class RoundReplay
         {
             var session = GameSession.Create(new SessionOptions
             {
-                Platform = ReplayPlatform.Services(), Content = content ?? ReplayContent.Create(record.Plane + 1), Replay = record,
+                Platform = ReplayPlatform.Services(), ServicePlatform = ReplayPlatform.ServicePlatform, Content = content ?? ReplayContent.Create(record.Plane + 1), Replay = record,
             });
             using var scope = session.World.Enter();
             var player = session.Player!;

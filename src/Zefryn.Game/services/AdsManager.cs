@@ -35,19 +35,21 @@ public sealed class AdsManager : Component, IVideoAdsListener
     private ManageVariables? vars;
 
     private ServiceSettings settings = ServiceSettings.Placeholder;
+    private ServicePlatform services = ServicePlatform.Offline;
 
     /// <summary>The ad pacing counter, for tests.</summary>
     internal int ClickCount => clickCount;
 
-    /// <summary>Takes the registered identifiers; call before the manager is created.</summary>
-    internal void UseSettings(ServiceSettings s)
+    /// <summary>Takes the registered identifiers and the advertising services; call before the manager is created.</summary>
+    internal void UseSettings(ServiceSettings s, ServicePlatform platform)
     {
         settings = s;
         gameId = s.VideoAdGameId;
+        services = platform;
     }
 
-    private IMobileAds MobileAds => World.Platform.MobileAds;
-    private IVideoAds VideoAds => World.Platform.VideoAds;
+    private IMobileAds MobileAds => services.MobileAds;
+    private IVideoAds VideoAds => services.VideoAds;
     private ILog Log => World.Platform.Log;
 
     protected override void OnCreated()

@@ -11,11 +11,15 @@ public sealed class Leadersboard : Component
     public bool isLogin;
 
     private string leaderboardId = ServiceSettings.Placeholder.LeaderboardId;
+    private IGameServices services = OfflineGameServices.Instance;
 
-    /// <summary>Takes the registered leaderboard; call before the client's first frame.</summary>
-    internal void UseSettings(ServiceSettings s) => leaderboardId = s.LeaderboardId;
+    /// <summary>Takes the registered leaderboard and the game-services platform; call before the client's first frame.</summary>
+    internal void UseSettings(ServiceSettings s, ServicePlatform platform)
+    {
+        leaderboardId = s.LeaderboardId;
+        services = platform.GameServices;
+    }
 
-    private IGameServices Services => World.Platform.GameServices;
     private ILog Log => World.Platform.Log;
 
     protected override void OnBeforeFirstFrame()
@@ -29,9 +33,9 @@ public sealed class Leadersboard : Component
     {
         if (World.Platform.Network.Reachability == NetworkReachability.NotReachable) return;
         var config = new GameServicesConfigBuilder().Build();
-        Services.EnableDebugLog();
-        Services.Initialize(config);
-        Services.Activate();
+        services.EnableDebugLog();
+        services.Initialize(config);
+        services.Activate();
         Signin();
     }
 
@@ -41,8 +45,8 @@ public sealed class Leadersboard : Component
     private void Signin()
     {
         Log.Info("===== Signin");
-        if (Services.IsLocalUserAuthenticated) return;
-        Services.Authenticate(SignedIn);
+        if (services.IsLocalUserAuthenticated) return;
+        services.Authenticate(SignedIn);
     }
 
     private void SignedIn(bool success)
@@ -60,14 +64,14 @@ public sealed class Leadersboard : Component
     }
 
     /// <summary>Sends a score to the leaderboard, signed in or not; the outcome is only logged.</summary>
-    public void ReportScore(long score) => Services.ReportScore(score, leaderboardId, ScoreReported);
+    public void ReportScore(long score) => services.ReportScore(score, leaderboardId, ScoreReported);
 
     private void ScoreReported(bool success) => Log.Info(success ? "==== time reporting succes" : "==== time reporting failed");
 
     /// <summary>Opens the leaderboard screen when signed in; otherwise starts a new sign-in instead.</summary>
     public void ShowLeadersboard()
     {
-        if (isLogin) Services.ShowLeaderboardUI();
+        if (isLogin) services.ShowLeaderboardUI();
         else Signin();
     }
 }

@@ -47,7 +47,7 @@ public sealed class GameSession
         world.Resources.Register(ManageVariables.ResourceName, content.Vars);
         world.Scenes.Register(SceneNames.Splash, w => SplashScene.Build(w, content));
         world.Scenes.Register(SceneNames.Game, w => GameScene.Build(w, content));
-        world.Build(() => Survivors.Build(world, content, options.Services));
+        world.Build(() => Survivors.Build(world, content, options.Services, options.ServicePlatform));
         var session = new GameSession(world, content, options);
         if (session.player is not null) session.player.SetUp(session);
         else

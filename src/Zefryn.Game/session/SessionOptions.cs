@@ -15,6 +15,9 @@ public sealed class SessionOptions
     /// <summary>The identifiers the advertising and game-services platforms know the game by.</summary>
     public ServiceSettings Services { get; init; } = ServiceSettings.Placeholder;
 
+    /// <summary>The advertising and game-services platforms; offline unless given.</summary>
+    public ServicePlatform ServicePlatform { get; init; } = ServicePlatform.Offline;
+
     /// <summary>Press Play on the first frame (the splash is skipped).</summary>
     public bool Play { get; init; }
 

@@ -9,7 +9,7 @@ namespace Zefryn.Game;
 /// </summary>
 internal static class Survivors
 {
-    internal static void Build(World world, GameContent content, ServiceSettings settings)
+    internal static void Build(World world, GameContent content, ServiceSettings settings, ServicePlatform services)
     {
         var gmObject = world.CreateObject("GameManager");
         world.KeepAcrossSceneLoads(gmObject);
@@ -17,11 +17,11 @@ internal static class Survivors
         gm.vars = content.Vars; // needed while it is created, before its enabled step fetches it
 
         var ads = world.CreateObject("AdsManager");
-        ads.AddComponent<AdsManager>().UseSettings(settings);
+        ads.AddComponent<AdsManager>().UseSettings(settings, services);
 
         var board = world.CreateObject("Leadersboard");
         world.KeepAcrossSceneLoads(board); // the client marks itself too, but only before its first frame
-        board.AddComponent<Leadersboard>().UseSettings(settings);
+        board.AddComponent<Leadersboard>().UseSettings(settings, services);
 
         // A platform with no screen of its own has its banner and cards drawn by the game.
         if (world.Platform.Screen is { } screen) PlatformScreenView.Build(world, content, screen);

@@ -1,4 +1,5 @@
 using Zefryn.Engine;
+using Zefryn.Game;
 
 namespace Zefryn.Desktop.Tests;
 

@@ -22,8 +22,9 @@ public sealed class HouseSessionTests : IDisposable
             Platform = new PlatformServices
             {
                 Log = platform, Vibrator = platform, ShareSheet = platform, Urls = platform, Network = platform, Files = files, PersistentDataPath = dir,
-                MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
+                Screen = house.Screen,
             },
+            ServicePlatform = house.ServicePlatform,
             Content = ContentLoader.Load().content,
         });
         for (int i = 0; i < 600 && !UIManager.instance.IsAlive(); i++) session.Frame(Dt); // through the splash

@@ -1,5 +1,6 @@
 using System.Text;
 using Zefryn.Engine;
+using Zefryn.Game;
 
 namespace Zefryn.Desktop.Tests;
 

@@ -26,8 +26,9 @@ public sealed class OfflineBoardTests : IDisposable
             Platform = new PlatformServices
             {
                 Log = platform, Vibrator = platform, ShareSheet = platform, Urls = platform, Network = platform, Files = files, PersistentDataPath = dir,
-                MobileAds = house.Ads, VideoAds = house.Ads, GameServices = house.Profile, Screen = house.Screen,
+                Screen = house.Screen,
             },
+            ServicePlatform = house.ServicePlatform,
             Content = ContentLoader.Load().content,
         });
         void Frames(float seconds)

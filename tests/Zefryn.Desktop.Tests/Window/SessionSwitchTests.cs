@@ -8,14 +8,19 @@ namespace Zefryn.Desktop.Tests;
 [Collection("program")]
 public sealed class SessionSwitchTests
 {
-    private static GameSession Live(string dir, bool autoplay) => GameSession.Create(new SessionOptions
+    private static GameSession Live(string dir, bool autoplay)
     {
-        Seed = 21, Platform = new RecordingPlatform().Services(dir, new DiskFileStorage()), Content = ContentLoader.Load().content, Autoplay = autoplay, Play = true,
-    });
+        var platform = new RecordingPlatform();
+        return GameSession.Create(new SessionOptions
+        {
+            Seed = 21, Platform = platform.Services(dir, new DiskFileStorage()), ServicePlatform = platform.ServicePlatform, Content = ContentLoader.Load().content,
+            Autoplay = autoplay, Play = true,
+        });
+    }
 
     private static GameSession Replay(RoundRecord record) => GameSession.Create(new SessionOptions
     {
-        Platform = ReplayPlatform.Services(new RecordingPlatform()), Content = ContentLoader.Load().content, Replay = record,
+        Platform = ReplayPlatform.Services(new RecordingPlatform()), ServicePlatform = ReplayPlatform.ServicePlatform, Content = ContentLoader.Load().content, Replay = record,
     });
 
     [Fact]

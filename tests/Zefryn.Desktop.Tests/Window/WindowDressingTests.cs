@@ -12,9 +12,10 @@ public sealed class WindowDressingTests
 
     private static Flight Fly(DressingOptions? options, int rounds = 2)
     {
+        var platform = new RecordingPlatform();
         var session = GameSession.Create(new SessionOptions
         {
-            Seed = 11, Platform = new RecordingPlatform().Services("data"), Content = ContentLoader.Load().content, Play = true, Autoplay = true,
+            Seed = 11, Platform = platform.Services("data"), ServicePlatform = platform.ServicePlatform, Content = ContentLoader.Load().content, Play = true, Autoplay = true,
         });
         var list = new List<RecordedRound>();
         session.RoundRecorded += list.Add;
@@ -74,9 +75,10 @@ public sealed class WindowDressingTests
     [Fact]
     public void Smoke_numbers_and_the_dressed_frame_allocate_nothing_once_running()
     {
+        var platform = new RecordingPlatform();
         var session = GameSession.Create(new SessionOptions
         {
-            Seed = 5, Platform = new RecordingPlatform().Services("data"), Content = ContentLoader.Load().content, Play = true, Autoplay = true,
+            Seed = 5, Platform = platform.Services("data"), ServicePlatform = platform.ServicePlatform, Content = ContentLoader.Load().content, Play = true, Autoplay = true,
         });
         var flourishes = new Flourishes { Options = new DressingOptions(false, true, true) };
         var dressed = new DressedBackend(flourishes) { Inner = new NullDrawBackend() };

@@ -13,9 +13,10 @@ internal static class RecordedRounds
     internal static List<RecordedRound> Fly(int rounds, int seed, Action<GameSession, int>? eachFrame = null, RecordingPlatform? platform = null,
         IRoundTickets? tickets = null)
     {
+        platform ??= new RecordingPlatform();
         var session = GameSession.Create(new SessionOptions
         {
-            Seed = seed, Platform = (platform ?? new RecordingPlatform()).Services("data"), Content = TestContent.Create(), Autoplay = true, Tickets = tickets,
+            Seed = seed, Platform = platform.Services("data"), ServicePlatform = platform.ServicePlatform, Content = TestContent.Create(), Autoplay = true, Tickets = tickets,
         });
         var list = new List<RecordedRound>();
         int sinceRound = 0;

@@ -7,7 +7,7 @@ public sealed class WatchedReplayTests
     {
         var round = RecordedRounds.Fly(rounds: 1, seed: 12)[0];
         var log = new RecordingPlatform();
-        var session = GameSession.Create(new SessionOptions { Platform = ReplayPlatform.Services(log), Content = TestContent.Create(), Replay = round.Record });
+        var session = GameSession.Create(new SessionOptions { Platform = ReplayPlatform.Services(log), ServicePlatform = ReplayPlatform.ServicePlatform, Content = TestContent.Create(), Replay = round.Record });
         while (!session.Player!.Finished) session.Frame(0f);
         Assert.True(GameManager.instance!.isGameOver);
         Assert.Equal(round.Outcome.FinalStateHash, session.Player.Outcome(session.World).FinalStateHash);

@@ -28,13 +28,13 @@ internal sealed class ServiceSession : IDisposable
             services = new PlatformServices
             {
                 Log = services.Log, Vibrator = services.Vibrator, ShareSheet = services.ShareSheet, Urls = services.Urls, Network = services.Network, Files = services.Files,
-                PersistentDataPath = DataDir, MobileAds = services.MobileAds, VideoAds = services.VideoAds, GameServices = services.GameServices,
+                PersistentDataPath = DataDir,
                 Screen = screen, DeviceSettings = device, Exit = exit,
             };
         }
         Session = GameSession.Create(new SessionOptions
         {
-            Seed = 1, Audio = Audio, Platform = services, Content = TestContent.Create(), Play = play,
+            Seed = 1, Audio = Audio, Platform = services, ServicePlatform = Platform.ServicePlatform, Content = TestContent.Create(), Play = play,
             Services = settings ?? ServiceSettings.Placeholder,
         });
         Frame(0.02f);

@@ -17,7 +17,7 @@ internal sealed class RoundDriver : IDisposable
         beforeStart?.Invoke(DataDir);
         Session = GameSession.Create(new SessionOptions
         {
-            Seed = seed, Audio = Audio, Platform = Platform.Services(DataDir, PlainDiskStorage.Instance), Content = TestContent.Create(), Play = play,
+            Seed = seed, Audio = Audio, Platform = Platform.Services(DataDir, PlainDiskStorage.Instance), ServicePlatform = Platform.ServicePlatform, Content = TestContent.Create(), Play = play,
         });
         Frame(0.0625f); // the first frame sets the scene up and presses Play
     }

@@ -15,9 +15,10 @@ public sealed class SideBySideSessionsTests
 
         public Flight(int seed)
         {
+            var platform = new RecordingPlatform();
             Session = GameSession.Create(new SessionOptions
             {
-                Seed = seed, Platform = new RecordingPlatform().Services("data"), Content = TestContent.Create(), Autoplay = true, Play = true,
+                Seed = seed, Platform = platform.Services("data"), ServicePlatform = platform.ServicePlatform, Content = TestContent.Create(), Autoplay = true, Play = true,
             });
             Session.RoundRecorded += r => Rounds.Add(r.Outcome);
             jitter = new Random(seed);

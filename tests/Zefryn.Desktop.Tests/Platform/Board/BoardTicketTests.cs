@@ -63,9 +63,10 @@ public sealed class BoardTicketTests : IDisposable
     /// <summary>Flies rounds with the built-in pilot on the profile's tickets, each handed over as the desktop does at its end.</summary>
     private List<(RecordedRound Round, string? Ticket)> Fly(OnlineProfile profile, BestRound rounds, int count, Action<GameSession>? betweenRounds = null)
     {
+        var platform = new RecordingPlatform();
         var session = GameSession.Create(new SessionOptions
         {
-            Seed = 4, Platform = new RecordingPlatform().Services("data"), Content = ContentLoader.Load().content, Autoplay = true, Play = true,
+            Seed = 4, Platform = platform.Services("data"), ServicePlatform = platform.ServicePlatform, Content = ContentLoader.Load().content, Autoplay = true, Play = true,
             Tickets = profile.Tickets,
         });
         var flown = new List<(RecordedRound, string?)>();

@@ -73,9 +73,10 @@ public sealed class OnlineProfileTests : IDisposable
     /// <summary>One round of the built-in pilot, begun from the profile's ticket when the board issues them; the ticket's token comes with it.</summary>
     private static (RecordedRound Round, string? Ticket) FlyOneRound(OnlineProfile profile)
     {
+        var platform = new RecordingPlatform();
         var session = GameSession.Create(new SessionOptions
         {
-            Seed = 21, Platform = new RecordingPlatform().Services("data"), Content = ContentLoader.Load().content, Autoplay = true, Play = true,
+            Seed = 21, Platform = platform.Services("data"), ServicePlatform = platform.ServicePlatform, Content = ContentLoader.Load().content, Autoplay = true, Play = true,
             Tickets = profile.Tickets,
         });
         (RecordedRound, string?)? round = null;

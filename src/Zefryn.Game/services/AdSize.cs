@@ -1,4 +1,4 @@
-namespace Zefryn.Engine;
+namespace Zefryn.Game;
 
 /// <summary>Banner sizes; the service's standard one is all the game asks for.</summary>
 public enum AdSize

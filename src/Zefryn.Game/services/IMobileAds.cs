@@ -1,4 +1,4 @@
-namespace Zefryn.Engine;
+namespace Zefryn.Game;
 
 /// <summary>
 /// A mobile advertising service: a banner, interstitials and rewarded ads. Every event is raised on the

@@ -1,4 +1,4 @@
-namespace Zefryn.Engine;
+namespace Zefryn.Game;
 
 /// <summary>What one load asks for; a built request can serve any number of loads.</summary>
 public sealed class AdRequest

@@ -1,4 +1,4 @@
-namespace Zefryn.Engine;
+namespace Zefryn.Game;
 
 /// <summary>
 /// An online game-services platform: sign-in of the local user, score reports and its leaderboard screen.

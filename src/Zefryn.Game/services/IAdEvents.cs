@@ -1,4 +1,4 @@
-namespace Zefryn.Engine;
+namespace Zefryn.Game;
 
 /// <summary>The five events a banner and an interstitial share.</summary>
 public interface IAdEvents

@@ -1,4 +1,4 @@
-namespace Zefryn.Engine;
+namespace Zefryn.Game;
 
 /// <summary>A banner; once loaded it appears by itself until hidden.</summary>
 public interface IBannerView : IAdEvents

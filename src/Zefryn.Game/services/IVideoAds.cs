@@ -1,4 +1,4 @@
-namespace Zefryn.Engine;
+namespace Zefryn.Game;
 
 /// <summary>
 /// A video-advert service with named placements, used when the mobile service has nothing loaded.

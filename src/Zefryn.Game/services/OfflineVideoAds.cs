@@ -1,4 +1,4 @@
-namespace Zefryn.Engine;
+namespace Zefryn.Game;
 
 public sealed class OfflineVideoAds : IVideoAds
 {

@@ -1,4 +1,4 @@
-namespace Zefryn.Engine;
+namespace Zefryn.Game;
 
 /// <summary>
 /// Services for a platform without adverts or game services: nothing ever loads, no placement is ready,
