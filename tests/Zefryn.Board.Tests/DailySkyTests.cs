@@ -66,6 +66,7 @@ public sealed class DailySkyTests : IDisposable
             using var r = await host.ReportAsync(p, score, RoundRecordFile.Write(round), t.Ticket, t.Board);
             Assert.Equal(HttpStatusCode.Created, r.StatusCode);
             scores[p.Name] = score;
+            clock.Advance(TimeSpan.FromSeconds(1)); // equal scores rank by time, as the list below expects
         }
         var today = await host.Http.GetFromJsonAsync<JsonElement>("/v1/daily");
         Assert.Equal("2027-01-03", today.GetProperty("day").GetString());
