@@ -24,7 +24,7 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
     internal TextWidget[] lines = [];
     internal TextWidget? countdown;
     internal SceneObject? button;
-    internal const float ButtonWidth = 220f, WideButtonWidth = 400f, ButtonHeight = 80f, PairedButtonWidth = 228f, PairedButtonHeight = 62f;
+    internal const float ButtonWidth = 220f, WideButtonWidth = 400f, ButtonHeight = 80f, PairedButtonWidth = 236f, PairedButtonHeight = 62f;
     internal TextWidget? buttonLabel;
     internal SceneObject? second;
     internal TextWidget? secondLabel;
@@ -81,15 +81,17 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
         {
             rect.SizeDelta = sideBySide ? new Vector2(PairedButtonWidth, PairedButtonHeight)
                 : new Vector2(o.CardButton.Length > 8 ? WideButtonWidth : ButtonWidth, ButtonHeight);
-            rect.AnchoredPosition = sideBySide ? new Vector2(-PairedButtonWidth * 0.5f - 6f, 60f) : new Vector2(0f, hasSecond ? 160f : 70f);
+            rect.AnchoredPosition = sideBySide ? new Vector2(-PairedButtonWidth * 0.5f - 4f, 60f) : new Vector2(0f, hasSecond ? 160f : 70f);
         }
         if (second?.GetComponent<LayoutRect>() is { } secondRect)
         {
             secondRect.SizeDelta = sideBySide ? new Vector2(PairedButtonWidth, PairedButtonHeight) : new Vector2(WideButtonWidth, ButtonHeight);
-            secondRect.AnchoredPosition = sideBySide ? new Vector2(PairedButtonWidth * 0.5f + 6f, 60f) : new Vector2(0f, 60f);
+            secondRect.AnchoredPosition = sideBySide ? new Vector2(PairedButtonWidth * 0.5f + 4f, 60f) : new Vector2(0f, 60f);
         }
-        if (buttonLabel is not null) buttonLabel.FontSize = (sideBySide ? PairedButtonHeight : ButtonHeight) * 0.45f;
-        if (secondLabel is not null) secondLabel.FontSize = (sideBySide ? PairedButtonHeight : ButtonHeight) * 0.45f;
+        // Paired buttons are narrower: their labels are a little smaller so "Watch best round" still fits.
+        float labelSize = sideBySide ? PairedButtonHeight * 0.37f : ButtonHeight * 0.45f;
+        if (buttonLabel is not null) buttonLabel.FontSize = labelSize;
+        if (secondLabel is not null) secondLabel.FontSize = labelSize;
         second?.SetActive(hasSecond);
         if (secondLabel is not null) secondLabel.Text = o.CardSecondButton;
     }

@@ -10,7 +10,7 @@ namespace Zefryn.Desktop;
 /// </summary>
 internal sealed partial class OnlineProfile
 {
-    internal const string DailyLabel = "Daily sky", OrdinaryLabel = "Ordinary round";
+    internal const string DailyLabel = "Daily sky", OrdinaryLabel = "Main board";
     internal const string DailyNext = "Your next round flies today's sky.", DailyGetting = "Getting today's sky...";
 
     // The day's head that fits on the card with its lines about the player and yesterday.
