@@ -157,18 +157,30 @@ internal sealed class BoardReports(HouseScreen screen, BoardClient client, BestR
         });
     }
 
-    private void ReportDaily(DailyTicket daily, long score, byte[] record)
+    // A report that found no answer goes again a little later (the board answers a record it already has
+    // with the entry it stored); the round stays in memory for those tries only.
+    internal static readonly TimeSpan DailyRetryAfter = TimeSpan.FromSeconds(3);
+    private const int DailyTries = 4;
+
+    private void ReportDaily(DailyTicket daily, long score, byte[] record, int tried = 0)
     {
         var who = player!;
         var what = score.ToString(CultureInfo.InvariantCulture);
         DailyOutcome = $"Sending your {what} of today's sky...";
         requests.Run(() => client.ReportAsync(who, daily.Board, score, record, daily.Ticket.Token), BoardAnswer<BoardEntry>.Failed(0, "failed", "the request failed"), answer =>
         {
+            bool again = answer.Status == 0 || answer.Status == 429 || answer.Status >= 500;
             if (answer.Ok)
             {
                 var best = answer.Value!;
                 DailyOutcome = string.Create(CultureInfo.InvariantCulture, $"Today's sky: {what} sent, you are {best.Rank}. with {best.Score}");
                 log.Info($"Online board: the round of today's sky ({what}) was accepted on {daily.Board}, rank {best.Rank}.");
+            }
+            else if (again && tried + 1 < DailyTries)
+            {
+                log.Warning($"Online board: the round of today's sky ({what}) was not answered ({answer.Error}: {answer.Message}); it goes again shortly.");
+                _ = Task.Delay(DailyRetryAfter).ContinueWith(_ => screen.Post(() => ReportDaily(daily, score, record, tried + 1)), TaskScheduler.Default);
+                return;
             }
             else
             {

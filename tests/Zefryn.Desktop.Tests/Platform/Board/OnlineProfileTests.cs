@@ -226,6 +226,41 @@ public sealed class OnlineProfileTests : IDisposable
         Assert.NotNull(FlyOneRound(profile).Ticket);
     }
 
+    /// <summary>The board takes the first score report, and its answer is lost on the way back.</summary>
+    private sealed class FirstAnswerLost : DelegatingHandler
+    {
+        private int reports;
+
+        public FirstAnswerLost() : base(new HttpClientHandler()) { }
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var answer = await base.SendAsync(request, cancellationToken);
+            if (request.RequestUri!.AbsolutePath.EndsWith("/scores", StringComparison.Ordinal) && Interlocked.Increment(ref reports) == 1)
+                throw new HttpRequestException("the connection was reset");
+            return answer;
+        }
+    }
+
+    [Fact]
+    public void A_round_of_the_daily_sky_whose_answer_was_lost_goes_again_and_is_listed_once()
+    {
+        using var server = BoardProcess.Start();
+        using var client = new BoardClient(server.Address, handler: new FirstAnswerLost());
+        var profile = Profile(client);
+        SignIn(profile);
+        profile.ChooseDaily();
+        Frames(() => profile.DailyReady && profile.InFlight == 0);
+        var day = profile.Tickets.Daily!;
+        screen.PressCard();
+
+        var (daily, _) = FlyOneRound(profile);
+        Frames(() => profile.DailyOutcome is { } o && o.StartsWith("Today's sky", StringComparison.Ordinal));
+        Assert.StartsWith($"Today's sky: {daily.Outcome.Score} sent, you are 1.", profile.DailyOutcome, StringComparison.Ordinal);
+        Assert.Contains(log.LogLines, l => l.Message.Contains("it goes again shortly", StringComparison.Ordinal));
+        Assert.Equal(1, server.Top(day.Board).GetArrayLength());
+    }
+
     /// <summary>Holds every score report forever, as a program killed before the answer came would see it.</summary>
     private sealed class ReportsNeverAnswered : DelegatingHandler
     {
