@@ -69,12 +69,16 @@ internal sealed class HouseScreen : IPlatformScreen
     }
 
     /// <summary>Puts a card up; false when one is already up. A card without <paramref name="seconds"/> (0) waits for a press.</summary>
-    internal bool Open(PlatformCard kind, string title, IReadOnlyList<string> cardLines, float seconds, bool pressCloses, string button, Action<CardEnd> whenEnded)
+    /// <param name="second">A second button's label (its press ends the card with <see cref="CardEnd.SecondButton"/>), or none.</param>
+    internal bool Open(PlatformCard kind, string title, IReadOnlyList<string> cardLines, float seconds, bool pressCloses, string button, Action<CardEnd> whenEnded,
+        string second = "")
     {
         if (Busy || kind == PlatformCard.None) return false;
         if (kind == PlatformCard.Scores && watch is not null && canWatch!())
-            return Put(kind, title, cardLines, seconds, pressCloses, WatchLabel, Watching(whenEnded, watch));
-        return Put(kind, title, cardLines, seconds, pressCloses, button, whenEnded);
+            Put(kind, title, cardLines, seconds, pressCloses, WatchLabel, Watching(whenEnded, watch));
+        else Put(kind, title, cardLines, seconds, pressCloses, button, whenEnded);
+        CardSecondButton = second;
+        return true;
     }
 
     // Apart from Open: a closure there would be made at every card, the adverts' in the middle of play included.

@@ -11,7 +11,7 @@ namespace Zefryn.Game;
 internal static class PlatformScreenView
 {
     internal const int CanvasOrder = 1000;
-    internal const int MaxLines = 13;
+    internal const int MaxLines = 15;
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 CardSize = new(500f, 660f);

@@ -13,7 +13,7 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
     private const float LineStep = 38f;
 
     // The scores card lists a top ten with the player's rank and local bests under it, so its lines sit closer.
-    private const float ScoreLineStep = 30f;
+    private const float ScoreLineStep = 28f;
 
     internal IPlatformScreen? screen;
     internal SceneObject? banner;
@@ -24,7 +24,7 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
     internal TextWidget[] lines = [];
     internal TextWidget? countdown;
     internal SceneObject? button;
-    internal const float ButtonWidth = 220f, WideButtonWidth = 400f;
+    internal const float ButtonWidth = 220f, WideButtonWidth = 400f, ButtonHeight = 80f, PairedButtonWidth = 236f, PairedButtonHeight = 62f;
     internal TextWidget? buttonLabel;
     internal SceneObject? second;
     internal TextWidget? secondLabel;
@@ -74,12 +74,24 @@ internal sealed class PlatformScreenDriver : Component, IFrameStep
         button?.SetActive(hasButton);
         if (buttonLabel is not null) buttonLabel.Text = o.CardButton;
         // "Close" fits the usual button; a longer label such as "Watch best round" gets a wider one. A second
-        // button takes the bottom place and the first stands above it.
+        // button takes the bottom place and the first stands above it; on the scores card, whose lines reach
+        // further down, the two stand side by side.
+        bool sideBySide = hasSecond && o.Card == PlatformCard.Scores;
         if (button?.GetComponent<LayoutRect>() is { } rect)
         {
-            rect.SizeDelta = new Vector2(o.CardButton.Length > 8 ? WideButtonWidth : ButtonWidth, rect.SizeDelta.Y);
-            rect.AnchoredPosition = new Vector2(0f, hasSecond ? 160f : 70f);
+            rect.SizeDelta = sideBySide ? new Vector2(PairedButtonWidth, PairedButtonHeight)
+                : new Vector2(o.CardButton.Length > 8 ? WideButtonWidth : ButtonWidth, ButtonHeight);
+            rect.AnchoredPosition = sideBySide ? new Vector2(-PairedButtonWidth * 0.5f - 4f, 60f) : new Vector2(0f, hasSecond ? 160f : 70f);
         }
+        if (second?.GetComponent<LayoutRect>() is { } secondRect)
+        {
+            secondRect.SizeDelta = sideBySide ? new Vector2(PairedButtonWidth, PairedButtonHeight) : new Vector2(WideButtonWidth, ButtonHeight);
+            secondRect.AnchoredPosition = sideBySide ? new Vector2(PairedButtonWidth * 0.5f + 4f, 60f) : new Vector2(0f, 60f);
+        }
+        // Paired buttons are narrower: their labels are a little smaller so "Watch best round" still fits.
+        float labelSize = sideBySide ? PairedButtonHeight * 0.37f : ButtonHeight * 0.45f;
+        if (buttonLabel is not null) buttonLabel.FontSize = labelSize;
+        if (secondLabel is not null) secondLabel.FontSize = labelSize;
         second?.SetActive(hasSecond);
         if (secondLabel is not null) secondLabel.Text = o.CardSecondButton;
     }

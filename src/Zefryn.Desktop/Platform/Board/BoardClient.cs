@@ -46,6 +46,22 @@ internal sealed class BoardClient : IDisposable
         SendAsync(() => Authorized(new HttpRequestMessage(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(board)}/tickets"), p),
             (j, r) => RoundTicket.Read(j, r.Headers.Date ?? DateTimeOffset.UtcNow, receivedAtMs));
 
+    /// <summary>A ticket for a round of today's sky; the answer names the day's board the round is reported to.</summary>
+    internal Task<BoardAnswer<DailyTicket>> DailyTicketAsync(BoardPlayer p, long receivedAtMs) =>
+        SendAsync(() => Authorized(new HttpRequestMessage(HttpMethod.Post, "v1/daily/tickets"), p),
+            (j, r) => DailyTicket.Read(j, r.Headers.Date ?? DateTimeOffset.UtcNow, receivedAtMs));
+
+    /// <summary>Today's daily board with its head, and yesterday's winner.</summary>
+    internal Task<BoardAnswer<DailyBoard>> DailyAsync() =>
+        SendAsync(() => new HttpRequestMessage(HttpMethod.Get, "v1/daily"), (j, _) =>
+        {
+            var y = j.GetProperty("yesterday");
+            var w = y.GetProperty("winner");
+            return new DailyBoard(j.GetProperty("day").GetString()!, j.GetProperty("board").GetString()!,
+                j.GetProperty("entries").EnumerateArray().Select(Entry).ToList(), y.GetProperty("day").GetString()!,
+                w.ValueKind == JsonValueKind.Null ? null : Entry(w));
+        });
+
     internal Task<BoardAnswer<BoardEntry>> ReportAsync(BoardPlayer p, string board, long score, byte[] record, string? ticket = null) =>
         SendAsync(() =>
         {

@@ -46,6 +46,13 @@ internal sealed class BoardReports(HouseScreen screen, BoardClient client, BestR
     /// </summary>
     internal string? RoundEnded(RecordedRound round)
     {
+        if (tickets.DailyEnded(round.Record.Timing.Random) is { } daily)
+        {
+            // Every round of the day's sky goes to the day's board, best or not: the board keeps the player's best of the day.
+            ReportDaily(daily, round.Outcome.Score, RoundRecordFile.Write(round.Record));
+            WantTicket(resend: true);
+            return null;
+        }
         var token = tickets.RoundEnded(round.Record.Timing.Random);
         if (token is not null && round.NewBest) awaitingReport = true;
         else WantTicket(resend: true);
@@ -124,6 +131,63 @@ internal sealed class BoardReports(HouseScreen screen, BoardClient client, BestR
             awaitingReport = false;
             WantTicket(resend: false);
             foreach (var c in callers) c(listed);
+        });
+    }
+
+    /// <summary>What became of the last round of the day's sky (a line for the Scores card), or null before one ended.</summary>
+    internal string? DailyOutcome { get; private set; }
+
+    /// <summary>Called on the main thread when a round of the day's sky has been answered.</summary>
+    internal Action? DailyAnswered { get; set; }
+
+    /// <summary>Asks for a ticket of the day's sky in the background, unless one is held or on its way.</summary>
+    internal void WantDaily()
+    {
+        if (player is not { } who || tickets.HoldsDaily || tickets.FetchingDaily) return;
+        tickets.AskingDaily();
+        requests.Run(() => client.DailyTicketAsync(who, tickets.Now), BoardAnswer<DailyTicket>.Failed(0, "failed", "the request failed"), answer =>
+        {
+            tickets.DailyAnswered(answer.Ok ? answer.Value : null);
+            if (!answer.Ok)
+            {
+                DailyOutcome = "No daily ticket: " + (answer.Status == 0 ? "board not reached" : answer.Error);
+                log.Warning($"Online board: {client.Server.AbsoluteUri} gave no ticket for today's sky ({answer.Error}: {answer.Message}).");
+            }
+            DailyAnswered?.Invoke();
+        });
+    }
+
+    // A report that found no answer goes again a little later (the board answers a record it already has
+    // with the entry it stored); the round stays in memory for those tries only.
+    internal static readonly TimeSpan DailyRetryAfter = TimeSpan.FromSeconds(3);
+    private const int DailyTries = 4;
+
+    private void ReportDaily(DailyTicket daily, long score, byte[] record, int tried = 0)
+    {
+        var who = player!;
+        var what = score.ToString(CultureInfo.InvariantCulture);
+        DailyOutcome = $"Sending your {what} of today's sky...";
+        requests.Run(() => client.ReportAsync(who, daily.Board, score, record, daily.Ticket.Token), BoardAnswer<BoardEntry>.Failed(0, "failed", "the request failed"), answer =>
+        {
+            bool again = answer.Status == 0 || answer.Status == 429 || answer.Status >= 500;
+            if (answer.Ok)
+            {
+                var best = answer.Value!;
+                DailyOutcome = string.Create(CultureInfo.InvariantCulture, $"Today's sky: {what} sent, you are {best.Rank}. with {best.Score}");
+                log.Info($"Online board: the round of today's sky ({what}) was accepted on {daily.Board}, rank {best.Rank}.");
+            }
+            else if (again && tried + 1 < DailyTries)
+            {
+                log.Warning($"Online board: the round of today's sky ({what}) was not answered ({answer.Error}: {answer.Message}); it goes again shortly.");
+                _ = Task.Delay(DailyRetryAfter).ContinueWith(_ => screen.Post(() => ReportDaily(daily, score, record, tried + 1)), TaskScheduler.Default);
+                return;
+            }
+            else
+            {
+                DailyOutcome = $"Today's sky: {what} was not taken ({answer.Error})";
+                log.Warning($"Online board: the round of today's sky ({what}) was not taken on {daily.Board} ({answer.Error}: {answer.Message}).");
+            }
+            DailyAnswered?.Invoke();
         });
     }
 

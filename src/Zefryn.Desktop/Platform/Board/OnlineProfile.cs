@@ -63,6 +63,7 @@ internal sealed partial class OnlineProfile : IGameServices
         Tickets = tickets ?? new RoundTickets();
         requests = new BoardRequests(screen, log);
         reports = new BoardReports(screen, client, rounds, pending, Tickets, requests, log, CurrentBoard);
+        reports.DailyAnswered = DailyChanged;
     }
 
     /// <summary>Where each round of the game gets its random state from.</summary>
@@ -205,13 +206,14 @@ internal sealed partial class OnlineProfile : IGameServices
         int token = ++cardToken;
         var who = player;
         requests.Run(async () => (await client.TopAsync(board, TopCount).ConfigureAwait(false),
-                who is null ? null : await client.BestAsync(board, who.Id).ConfigureAwait(false)),
-            (BoardAnswer<IReadOnlyList<BoardEntry>>.Failed(0, "failed", "the request failed"), null),
+                who is null ? null : await client.BestAsync(board, who.Id).ConfigureAwait(false),
+                await DailyPlaceAsync(who).ConfigureAwait(false)),
+            (BoardAnswer<IReadOnlyList<BoardEntry>>.Failed(0, "failed", "the request failed"), null, null),
             answers =>
             {
                 if (token != cardToken) return; // that card was closed meanwhile
                 listed = answers.Item1.Ok ? answers.Item1.Value : null;
-                screen.ReplaceLines(PlatformCard.Scores, ScoreLines(answers.Item1, answers.Item2, localLine, Tickets.Missed));
+                screen.ReplaceLines(PlatformCard.Scores, ScoreLines(answers.Item1, answers.Item2, localLine, Tickets.Missed, DailyLine(answers.Item3)));
             });
     }
 
@@ -253,13 +255,19 @@ internal sealed partial class OnlineProfile : IGameServices
     private bool OpenCard(IReadOnlyList<string> lines)
     {
         listed = null;
-        return screen.Open(PlatformCard.Scores, "Best scores", lines, 0f, pressCloses: true, button: "Close", _ => cardToken++);
+        bool daily = active && player is not null;
+        return screen.Open(PlatformCard.Scores, "Best scores", lines, 0f, pressCloses: true, button: "Close", how =>
+        {
+            cardToken++;
+            if (how == CardEnd.SecondButton) ChooseDaily();
+        }, second: daily ? DailyLabel : "");
     }
 
     /// <summary>The Scores card's line for a last round that began without a ticket; a reason follows.</summary>
     internal const string NotOnBoard = "Not on board: ";
 
-    internal static IReadOnlyList<string> ScoreLines(BoardAnswer<IReadOnlyList<BoardEntry>> top, BoardAnswer<BoardEntry>? mine, string local, string? missed = null)
+    internal static IReadOnlyList<string> ScoreLines(BoardAnswer<IReadOnlyList<BoardEntry>> top, BoardAnswer<BoardEntry>? mine, string local, string? missed = null,
+        string? daily = null)
     {
         var lines = new List<string>();
         if (!top.Ok) lines.Add("The board did not answer.");
@@ -271,6 +279,7 @@ internal sealed partial class OnlineProfile : IGameServices
         if (mine is { Ok: true, Value: { } me }) lines.Add(string.Create(CultureInfo.InvariantCulture, $"You: place {me.Rank} with {me.Score}"));
         else if (mine is { Status: 404 }) lines.Add("You: not on the board yet");
         if (missed is not null) lines.Add(NotOnBoard + missed);
+        if (daily is not null) lines.Add(daily);
         lines.Add(local);
         return lines;
     }

@@ -14,6 +14,7 @@ internal sealed class RoundTickets : IRoundTickets
 {
     private readonly Func<long> clock;
     private RoundTicket? flying;
+    private DailyTicket? dailyFlying;
     // Why a round would find no ticket now: a few words, for the Scores card's line ("Not on board: ...").
     internal const string NotSignedInYet = "not signed in yet", NoneYet = "no ticket yet", RanOut = "ticket ran out",
         NotReached = "board not reached", NoneGiven = "no ticket given", OfflineAtStart = "offline at start", SignInFailed = "sign-in failed",
@@ -43,9 +44,51 @@ internal sealed class RoundTickets : IRoundTickets
     /// <summary>Called when a round found no ticket: a good moment to ask for one.</summary>
     internal Action? Wanted { get; set; }
 
+    /// <summary>The player chose the day's sky for the next round.</summary>
+    internal bool DailyChosen { get; private set; }
+
+    /// <summary>The day's ticket, held for the round that flies the day's sky.</summary>
+    internal DailyTicket? Daily { get; private set; }
+
+    /// <summary>A ticket of the day's sky has been asked for and not answered yet.</summary>
+    internal bool FetchingDaily { get; private set; }
+
+    /// <summary>The next round flies the day's sky (or, with false, is an ordinary round again).</summary>
+    internal void ChooseDaily(bool chosen) => DailyChosen = chosen;
+
+    /// <summary>A held day's ticket that still holds, so none needs asking for.</summary>
+    internal bool HoldsDaily => Daily is { } d && Now < d.Ticket.ExpiresAtMs;
+
+    internal void AskingDaily() => FetchingDaily = true;
+
+    /// <summary>The server's answer to a day's ticket request.</summary>
+    internal void DailyAnswered(DailyTicket? ticket)
+    {
+        FetchingDaily = false;
+        if (ticket is not null) Daily = ticket;
+    }
+
+    /// <summary>A round of the day's sky ended: its ticket, when the round began from it; either way it is spent.</summary>
+    internal DailyTicket? DailyEnded(RandomState start)
+    {
+        var d = dailyFlying;
+        dailyFlying = null;
+        return d is not null && d.Ticket.Random == start ? d : null;
+    }
+
     public RandomState? RoundBegins()
     {
         flying = null;
+        dailyFlying = null;
+        // The day's sky takes its own ticket; the board's ticket stays held for the next ordinary round.
+        if (DailyChosen && Daily is { } d && Now < d.Ticket.ExpiresAtMs)
+        {
+            DailyChosen = false;
+            Daily = null;
+            dailyFlying = d;
+            Missed = null;
+            return d.Ticket.Random;
+        }
         if (Unsupported)
         {
             Missed = null;

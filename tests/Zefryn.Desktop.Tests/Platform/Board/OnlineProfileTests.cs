@@ -26,10 +26,11 @@ public sealed class OnlineProfileTests : IDisposable
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private OnlineProfile Profile(BoardClient client, BestRound? rounds = null)
+    private OnlineProfile Profile(BoardClient client, BestRound? rounds = null, string? dataDir = null, string pilot = "Test Pilot")
     {
+        var dir = dataDir ?? this.dir;
         var p = new OnlineProfile(screen, new LocalScoreBook(dir, files, log), client,
-            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), rounds ?? new BestRound(dir, files, log), new BoardName("Test Pilot", null, null),
+            new BoardPlayerFile(dir, files, new PostedLog(screen, log)), rounds ?? new BestRound(dir, files, log), new BoardName(pilot, null, null),
             new PendingReport(dir, files, log), log);
         p.Initialize(new GameServicesConfigBuilder().Build());
         p.Activate();
@@ -125,7 +126,8 @@ public sealed class OnlineProfileTests : IDisposable
         Assert.Equal(PlatformCard.Scores, screen.Card);
         Assert.Equal("Asking the board...", screen.CardLines[0]);
         Frames(() => screen.CardLines[0] != "Asking the board...");
-        Assert.Equal([$"1.  Test Pilot   {score}", "(key 1 watches that round)", $"You: place 1 with {score}", $"This machine: {score + 7}  {score}"], screen.CardLines);
+        Assert.Equal([$"1.  Test Pilot   {score}", "(key 1 watches that round)", $"You: place 1 with {score}", "Daily sky: not flown today",
+            $"This machine: {score + 7}  {score}"], screen.CardLines);
         // The window's side panel hears the board after each score sent, without the card.
         Frames(() => profile.PanelLines.Count == 2 && profile.PanelLines[0].StartsWith("1.", StringComparison.Ordinal));
         Assert.Equal([$"1. Test Pilot  {score}", "You: place 1"], profile.PanelLines);
@@ -145,6 +147,119 @@ public sealed class OnlineProfileTests : IDisposable
         Assert.Equal(1, server.Top(Board).GetArrayLength());
         Assert.DoesNotContain(log.LogLines, l => l.Message.Contains(secret, StringComparison.Ordinal));
         Assert.True(longestFrame < TimeSpan.FromMilliseconds(250), "a frame took " + longestFrame);
+    }
+
+    [Fact]
+    public void The_daily_sky_chosen_on_the_Scores_card_flies_the_days_random_state_to_the_days_board_and_ordinary_rounds_still_go_to_the_main_board()
+    {
+        using var server = BoardProcess.Start();
+        using var client = new BoardClient(server.Address);
+        var rounds = new BestRound(dir, files, log);
+        var profile = Profile(client, rounds);
+        SignIn(profile);
+
+        profile.ShowLeaderboardUI();
+        Assert.Equal(OnlineProfile.DailyLabel, screen.CardSecondButton);
+        Frames(() => screen.CardLines[0] != "Asking the board...");
+        Assert.Contains("Daily sky: not flown today", screen.CardLines);
+
+        // The second button chooses today's sky: the card turns to the day's board while the ticket comes in the background.
+        screen.PressCardSecondButton();
+        Assert.Equal(OnlineProfile.DailyLabel, screen.CardTitle);
+        Assert.Equal(OnlineProfile.OrdinaryLabel, screen.CardSecondButton);
+        Frames(() => profile.DailyReady && profile.InFlight == 0);
+        var day = profile.Tickets.Daily!;
+        Assert.StartsWith("daily-", day.Board, StringComparison.Ordinal);
+        Assert.Contains("Nobody has flown it yet.", screen.CardLines);
+        Assert.Contains("You have not flown today's sky.", screen.CardLines);
+        Assert.Equal(OnlineProfile.DailyNext, screen.CardLines[^1]);
+        screen.PressCard();
+
+        // Another player asking for today's sky gets the same random state.
+        var other = Profile(client, dataDir: Directory.CreateDirectory(Path.Combine(dir, "other")).FullName, pilot: "Other Pilot");
+        SignIn(other);
+        other.ChooseDaily();
+        Frames(() => other.DailyReady && other.InFlight == 0);
+        Assert.Equal(day.Ticket.Random, other.Tickets.Daily!.Ticket.Random);
+        screen.PressCard();
+
+        var (daily, mainTicket) = FlyOneRound(profile);
+        Assert.Equal(day.Ticket.Random, daily.Record.Timing.Random);
+        Assert.Null(mainTicket); // not the main board's ticket: that one stays held for the next ordinary round
+        Frames(() => profile.DailyOutcome is { } o && !o.StartsWith("Sending", StringComparison.Ordinal) && profile.InFlight == 0);
+        Assert.StartsWith($"Today's sky: {daily.Outcome.Score} sent, you are 1.", profile.DailyOutcome, StringComparison.Ordinal);
+        var listedToday = server.Top(day.Board);
+        Assert.Equal(daily.Outcome.Score, listedToday[0].GetProperty("score").GetInt32());
+        Assert.Equal(0, server.Top(Board).GetArrayLength());
+        Assert.False(profile.Tickets.DailyChosen); // one round of the day's sky per choice
+
+        // The next round is an ordinary one again, from the main board's ticket, and goes to the main board.
+        var (ordinary, ticket) = FlyOneRound(profile);
+        Assert.NotNull(ticket);
+        Assert.NotEqual(day.Ticket.Random, ordinary.Record.Timing.Random);
+        rounds.Offer(ordinary.Outcome.Score, RoundRecordFile.Write(ordinary.Record), ticket);
+        Assert.True(Call(done => profile.ReportScore(ordinary.Outcome.Score, Board, done)));
+        Assert.Equal(ordinary.Outcome.Score, server.Top(Board)[0].GetProperty("score").GetInt32());
+        Assert.Equal(1, server.Top(day.Board).GetArrayLength());
+
+        // The main card shows today's place; the day's card plays its top round by key 1.
+        profile.ShowLeaderboardUI();
+        Frames(() => screen.CardLines[0] != "Asking the board...");
+        Assert.Contains($"Daily sky: place 1 with {daily.Outcome.Score}", screen.CardLines);
+        screen.PressCardSecondButton();
+        Frames(() => screen.CardLines[0] != "Asking the board..." && profile.InFlight == 0);
+        Assert.Contains($"You: place 1 with {daily.Outcome.Score}", screen.CardLines);
+        RoundRecord? watched = null;
+        profile.WatchListed(1, r => watched = r);
+        Frames(() => watched is not null);
+        Assert.Equal(daily.Record.Frames, watched!.Frames);
+        Assert.Equal(day.Ticket.Random, watched.Timing.Random);
+
+        // Choosing it and then going back leaves the next round an ordinary one.
+        profile.ShowLeaderboardUI();
+        screen.PressCardSecondButton();
+        Frames(() => profile.DailyReady && profile.InFlight == 0);
+        screen.PressCardSecondButton();
+        Assert.Equal("Best scores", screen.CardTitle);
+        Assert.False(profile.Tickets.DailyChosen);
+        Frames(() => profile.InFlight == 0);
+        screen.PressCard();
+        Assert.NotNull(FlyOneRound(profile).Ticket);
+    }
+
+    /// <summary>The board takes the first score report, and its answer is lost on the way back.</summary>
+    private sealed class FirstAnswerLost : DelegatingHandler
+    {
+        private int reports;
+
+        public FirstAnswerLost() : base(new HttpClientHandler()) { }
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var answer = await base.SendAsync(request, cancellationToken);
+            if (request.RequestUri!.AbsolutePath.EndsWith("/scores", StringComparison.Ordinal) && Interlocked.Increment(ref reports) == 1)
+                throw new HttpRequestException("the connection was reset");
+            return answer;
+        }
+    }
+
+    [Fact]
+    public void A_round_of_the_daily_sky_whose_answer_was_lost_goes_again_and_is_listed_once()
+    {
+        using var server = BoardProcess.Start();
+        using var client = new BoardClient(server.Address, handler: new FirstAnswerLost());
+        var profile = Profile(client);
+        SignIn(profile);
+        profile.ChooseDaily();
+        Frames(() => profile.DailyReady && profile.InFlight == 0);
+        var day = profile.Tickets.Daily!;
+        screen.PressCard();
+
+        var (daily, _) = FlyOneRound(profile);
+        Frames(() => profile.DailyOutcome is { } o && o.StartsWith("Today's sky", StringComparison.Ordinal));
+        Assert.StartsWith($"Today's sky: {daily.Outcome.Score} sent, you are 1.", profile.DailyOutcome, StringComparison.Ordinal);
+        Assert.Contains(log.LogLines, l => l.Message.Contains("it goes again shortly", StringComparison.Ordinal));
+        Assert.Equal(1, server.Top(day.Board).GetArrayLength());
     }
 
     /// <summary>Holds every score report forever, as a program killed before the answer came would see it.</summary>
