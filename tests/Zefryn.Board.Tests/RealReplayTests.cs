@@ -90,7 +90,12 @@ public sealed class RealReplayTests : IDisposable
             return f;
         }
         var half = frames.Length / 2;
-        var spliced = frames[..half].Concat(leaderRound.Frames[Math.Min(half, leaderRound.Frames.Length / 2)..]).ToArray();
+        RecordedFrame[] Splice(int at) => frames[..at].Concat(leaderRound.Frames[Math.Min(at, leaderRound.Frames.Length / 2)..]).ToArray();
+        // Steering is steering: a splice that happens to end in a game over on its very last frame is a round of
+        // this sky like any other (the skies are random, so now and then one does). The cheat is a splice that
+        // does not hold, so the split is moved until it gives one.
+        var spliced = Enumerable.Range(0, 40).Select(k => Splice(Math.Max(1, half - k)))
+            .First(s => RoundReplay.Run(Own(s)) is not { Ok: true, GameOver: true });
         var ownBytes = RoundRecordFile.Write(own);
 
         var cases = new (string Name, byte[] Record, long Claim, string Code, string Reason)[]
