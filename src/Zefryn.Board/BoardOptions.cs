@@ -74,4 +74,7 @@ public sealed class BoardOptions
 
     /// <summary>The operator's key for /v1/admin (at least 16 characters); none, and there is no admin surface.</summary>
     public string? OperatorKey { get; set; }
+
+    /// <summary>The board the site's home page shows: by default the one the game reports to.</summary>
+    public string HomeBoard { get; set; } = Zefryn.Game.ServiceSettings.Placeholder.LeaderboardId;
 }

@@ -47,7 +47,7 @@ internal sealed class Html
             .Raw("<link rel=\"stylesheet\" href=\"/style.css\"></head><body>")
             .Raw("<a class=\"skip\" href=\"#main\">Skip to the board</a>")
             .Raw("<header><p class=\"site\"><a href=\"/\">Zefryn board</a></p><nav aria-label=\"Board\"><ul>")
-            .Raw("<li><a href=\"/boards/main\">Top list</a></li><li><a href=\"/daily\">Daily sky</a></li><li><a href=\"/run-a-board\">Run a board</a></li>")
+            .Raw("<li><a href=\"/\">Top list</a></li><li><a href=\"/daily\">Daily sky</a></li><li><a href=\"/run-a-board\">Run a board</a></li>")
             .Raw("</ul></nav></header><main id=\"main\">");
         main(h);
         h.Raw("</main><footer><p>Every listed score was replayed by this server before it was listed.</p></footer></body></html>\n");

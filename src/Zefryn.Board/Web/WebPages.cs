@@ -16,7 +16,7 @@ internal static class WebPages
     {
         // Pages for people, not part of the API's description.
         var pages = app.MapGroup("").ExcludeFromDescription();
-        pages.MapGet("/", () => Results.Redirect("/boards/main"));
+        pages.MapGet("/", (Microsoft.Extensions.Options.IOptions<BoardOptions> o) => Results.Redirect("/boards/" + Uri.EscapeDataString(o.Value.HomeBoard)));
         pages.MapGet("/style.css", (HttpContext ctx) =>
         {
             ctx.Response.Headers.CacheControl = "public, max-age=3600";
@@ -29,17 +29,19 @@ internal static class WebPages
         pages.MapGet("/daily", DailyPage);
     }
 
-    private static async Task<IResult> TopPage(string board, int? page, HttpContext ctx, PageQueries q, CancellationToken ct)
+    private static async Task<IResult> TopPage(string board, int? page, HttpContext ctx, PageQueries q, Microsoft.Extensions.Options.IOptions<BoardOptions> o,
+        CancellationToken ct)
     {
+        string title = board == o.Value.HomeBoard || board == "main" ? "Top list" : "Board " + board;
         if (!BoardNames.IsValid(board)) return NotFound(ctx, "There is no board of that name.");
         long total = await q.CountAsync(board, ct).ConfigureAwait(false);
         int pages = (int)Math.Max(1, (total + PageSize - 1) / PageSize);
         int n = page ?? 1;
         if (n < 1 || n > pages) return NotFound(ctx, $"The board has {pages} page{(pages == 1 ? "" : "s")}.");
         var rows = await q.TopPageAsync(board, (n - 1) * PageSize, PageSize, ct).ConfigureAwait(false);
-        return Send(ctx, Html.Page(board == "main" ? "Top list" : "Board " + board, h =>
+        return Send(ctx, Html.Page(title, h =>
         {
-            h.Raw("<h1>").Text(board == "main" ? "Top list" : "Board " + board).Raw("</h1>");
+            h.Raw("<h1>").Text(title).Raw("</h1>");
             if (rows.Count == 0)
             {
                 h.Raw("<p>No score is listed yet. Fly a round with this board set in the game's settings.</p>");

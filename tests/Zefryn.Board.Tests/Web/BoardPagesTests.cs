@@ -131,6 +131,45 @@ public abstract class BoardPagesTests(Browser browser) : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task A_round_the_game_itself_reported_is_on_the_pages_with_its_flight()
+    {
+        Skip.If(browser.SkipReason is not null, browser.SkipReason);
+        // The desktop program, headless, with its own board client: sign-in, a ticket, a round flown from it, the report.
+        var data = Directory.CreateDirectory(Path.Combine(Dir, "game")).FullName;
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"playerName\": \"Game Pilot\"}");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { GameDll(), "--headless", "--play", "--autoplay", "--seed", "4", "--frames", "6000", "--board", host!.Address.ToString(), "--data-dir", data })
+            start.ArgumentList.Add(a);
+        using (var game = System.Diagnostics.Process.Start(start)!)
+        {
+            var output = game.StandardError.ReadToEndAsync();
+            Assert.True(game.WaitForExit(120_000), "the game did not finish its run");
+            Assert.True(game.ExitCode == 0, await output);
+        }
+        await using var context = await browser.Chromium!.NewContextAsync(new() { ViewportSize = new() { Width = 1280, Height = 900 }, BaseURL = host.Address.ToString() });
+        var page = await context.NewPageAsync();
+        await page.GotoAsync("/"); // the home page is the board the game reports to
+        var row = page.Locator("main table tbody tr", new() { HasText = "Game Pilot" });
+        Assert.Equal(1, await row.CountAsync());
+        await row.GetByRole(AriaRole.Link).Nth(1).ClickAsync();
+        await page.WaitForURLAsync("**/rounds/*");
+        Assert.Contains("Game Pilot", await page.Locator("h1").InnerTextAsync());
+        Assert.True(await page.Locator("figure svg polyline").IsVisibleAsync(), "the game's round has no flight picture");
+        await page.ScreenshotAsync(new() { Path = Shot("game-round", 1280), FullPage = true });
+    }
+
+    // Built beside this test project in the same configuration, as the solution builds it.
+    private static string GameDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Zefryn.sln"))) root = root.Parent;
+        var dll = Path.Combine(root?.FullName ?? ".", "src", "Zefryn.Desktop", "bin", configuration, framework, "Zefryn.dll");
+        return File.Exists(dll) ? dll : throw new InvalidOperationException("the game is not built: " + dll);
+    }
+
+    [SkippableFact]
     public async Task Pages_revalidate_with_their_ETag_and_change_when_the_board_does()
     {
         Skip.If(browser.SkipReason is not null, browser.SkipReason);
