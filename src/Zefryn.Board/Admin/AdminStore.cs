@@ -71,13 +71,6 @@ internal sealed class AdminStore(BoardDatabase db, BoardStore store, TimeProvide
         return Outcome.Done;
     }
 
-    internal async Task<bool> IsBannedAsync(string playerId, CancellationToken ct)
-    {
-        await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
-        var v = await Sql.ScalarAsync(c, null, "SELECT banned FROM players WHERE id = @id", ct, ("id", playerId)).ConfigureAwait(false);
-        return v is not null && Convert.ToInt32(v, CultureInfo.InvariantCulture) == 1;
-    }
-
     /// <summary>Renames a player under the same rules as their own renaming (a name nobody else holds or looks like).</summary>
     internal async Task<Outcome> RenameAsync(string playerId, string name, string actor, string reason, CancellationToken ct)
     {

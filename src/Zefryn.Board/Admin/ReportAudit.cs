@@ -3,20 +3,11 @@ using Microsoft.AspNetCore.Http.HttpResults;
 namespace Zefryn.Board;
 
 /// <summary>
-/// Around the report and ticket requests: a banned player is turned away before anything else is done for
-/// them, and every report's result is kept for the operator's list and counted in the metrics, by the error
-/// code answered (or "accepted"), whichever check gave it.
+/// Around the report requests: every report's result is kept for the operator's list and counted in the
+/// metrics, by the error code answered (or "accepted"), whichever check gave it.
 /// </summary>
 internal static class ReportAudit
 {
-    internal static RouteHandlerBuilder Banned(this RouteHandlerBuilder route) => route.AddEndpointFilter(async (ctx, next) =>
-    {
-        var http = ctx.HttpContext;
-        if (PlayerToken.TryRead(http.Request, out var id, out _) && await http.RequestServices.GetRequiredService<AdminStore>().IsBannedAsync(id, http.RequestAborted).ConfigureAwait(false))
-            return ApiError.Result(403, "banned", "This player is banned from the board.");
-        return await next(ctx).ConfigureAwait(false);
-    });
-
     internal static RouteHandlerBuilder Audited(this RouteHandlerBuilder route) => route.AddEndpointFilter(async (ctx, next) =>
     {
         var result = await next(ctx).ConfigureAwait(false);

@@ -14,7 +14,7 @@ internal static class AccountEndpoints
 
     private static async Task<IResult> Leave(HttpContext ctx, Authenticator auth, AdminStore admin, ILoggerFactory logs)
     {
-        var (playerId, _, refused) = await auth.SignInAsync(ctx).ConfigureAwait(false);
+        var (playerId, _, refused, _) = await auth.SignInAsync(ctx).ConfigureAwait(false);
         if (refused is not null) return refused;
         await admin.DeletePlayerAsync(playerId, ctx.RequestAborted).ConfigureAwait(false);
         logs.CreateLogger("Zefryn.Board.Players").LogInformation("Player {Player} left the board.", playerId);
@@ -23,7 +23,7 @@ internal static class AccountEndpoints
 
     private static async Task<IResult> NewSecret(HttpContext ctx, Authenticator auth, AdminStore admin)
     {
-        var (playerId, name, refused) = await auth.SignInAsync(ctx).ConfigureAwait(false);
+        var (playerId, name, refused, _) = await auth.SignInAsync(ctx).ConfigureAwait(false);
         if (refused is not null) return refused;
         var secret = PlayerSecrets.NewSecret();
         await admin.ReplaceSecretAsync(playerId, PlayerSecrets.Hash(secret), ctx.RequestAborted).ConfigureAwait(false);

@@ -17,9 +17,9 @@ internal static class BoardEndpoints
         v1.MapPost("/players", PlayerEndpoints.Register).Answers("Registers a player under a name; answers the id and secret.", 201, typeof(Registered), 400, 409, 413, 415, 429);
         v1.MapGet("/players/me", PlayerEndpoints.Me).Answers("The signed-in player's id and name.", 200, null, 401, 429);
         v1.MapPatch("/players/me", PlayerEndpoints.Rename).Answers("Renames the signed-in player.", 200, null, 400, 401, 409, 413, 415, 429);
-        v1.MapPost("/boards/{board}/tickets", TicketEndpoint.Issue).Banned()
+        v1.MapPost("/boards/{board}/tickets", TicketEndpoint.Issue)
             .Answers("A ticket for the player's next round on the board: the random state the round starts from.", 201, typeof(TicketIssued), 400, 401, 403, 413, 429);
-        v1.MapPost("/boards/{board}/scores", ReportEndpoint.Report).Audited().Banned()
+        v1.MapPost("/boards/{board}/scores", ReportEndpoint.Report).Audited()
             .Answers("Reports a round with its record and ticket; listed after the server's replay gives the claimed score (201 a new best, 200 not better or a resent report).",
                 201, typeof(ReportAccepted), 400, 401, 403, 409, 413, 415, 422, 429)
             .Produces<ReportAccepted>(200, "application/json");
@@ -75,8 +75,6 @@ internal static class BoardEndpoints
             ? ApiError.Result(404, "no_record", "No listed score has that id.")
             : Results.File(bytes, "application/octet-stream", scoreId + ".zrec");
     }
-
-    internal readonly record struct SignedIn(string PlayerId, string Name, IResult? Refused);
 
     internal readonly record struct Body<T>(T? Value, IResult? Error);
 

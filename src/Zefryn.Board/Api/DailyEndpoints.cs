@@ -17,7 +17,7 @@ internal static class DailyEndpoints
 
     internal static void Map(RouteGroupBuilder v1)
     {
-        v1.MapPost("/daily/tickets", Issue).Banned()
+        v1.MapPost("/daily/tickets", Issue)
             .Answers("A ticket for a round of today's sky (UTC), the same random state for every player; its board is named in the answer.", 201, typeof(DailyTicket), 401, 403, 413, 429);
         v1.MapGet("/daily", Today).Answers("Today's daily board and its head, and yesterday's winner.", 200, null);
     }
@@ -26,7 +26,7 @@ internal static class DailyEndpoints
         TimeProvider clock, IOptions<BoardOptions> options)
     {
         if (ctx.Request.ContentLength > 1024) return BoardEndpoints.TooLarge(1024);
-        var who = await auth.SignInAsync(ctx).ConfigureAwait(false);
+        var who = await auth.SignInToPlayAsync(ctx).ConfigureAwait(false);
         if (who.Refused is not null) return who.Refused;
         var budget = await budgets.ChargeAsync("ticket:" + who.PlayerId, options.Value.TicketsPerPlayerPerMinute, TimeSpan.FromMinutes(1), ctx.RequestAborted)
             .ConfigureAwait(false);

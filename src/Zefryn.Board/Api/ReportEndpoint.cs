@@ -19,7 +19,7 @@ internal static class ReportEndpoint
         Budgets budgets, ReplayGate gate, TimeProvider clock, IOptions<BoardOptions> options, ILoggerFactory logs, BoardReadCache cache)
     {
         if (!BoardNames.IsValid(board)) return BoardEndpoints.BadBoard();
-        var who = await auth.SignInAsync(ctx).ConfigureAwait(false);
+        var who = await auth.SignInToPlayAsync(ctx).ConfigureAwait(false);
         if (who.Refused is not null) return who.Refused;
         var playerId = who.PlayerId;
         var o = options.Value;

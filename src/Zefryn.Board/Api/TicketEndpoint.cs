@@ -18,7 +18,7 @@ internal static class TicketEndpoint
             return ApiError.Result(400, "daily_board", "Rounds of the daily sky start from POST /v1/daily/tickets.");
         // The body is empty or {}; anything larger is not a ticket request.
         if (ctx.Request.ContentLength > 1024) return BoardEndpoints.TooLarge(1024);
-        var who = await auth.SignInAsync(ctx).ConfigureAwait(false);
+        var who = await auth.SignInToPlayAsync(ctx).ConfigureAwait(false);
         if (who.Refused is not null) return who.Refused;
         var o = options.Value;
         var budget = await budgets.ChargeAsync("ticket:" + who.PlayerId, o.TicketsPerPlayerPerMinute, TimeSpan.FromMinutes(1), ctx.RequestAborted).ConfigureAwait(false);

@@ -82,14 +82,14 @@ internal sealed class BoardStore
         return found;
     }
 
-    /// <summary>A player's name and the stored hash of their secret, or null for an unknown id.</summary>
-    internal async Task<(string Name, byte[] SecretHash)?> PlayerAsync(string id, CancellationToken ct)
+    /// <summary>A player's name, the stored hash of their secret and whether an operator banned them, or null for an unknown id.</summary>
+    internal async Task<(string Name, byte[] SecretHash, bool Banned)?> PlayerAsync(string id, CancellationToken ct)
     {
         await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
-        await using var cmd = Sql.Command(c, null, "SELECT name, secret_hash FROM players WHERE id = @id", ("id", id));
+        await using var cmd = Sql.Command(c, null, "SELECT name, secret_hash, banned FROM players WHERE id = @id", ("id", id));
         await using var r = await cmd.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await r.ReadAsync(ct).ConfigureAwait(false)) return null;
-        return (r.GetString(0), (byte[])r.GetValue(1));
+        return (r.GetString(0), (byte[])r.GetValue(1), Convert.ToInt64(r.GetValue(2), CultureInfo.InvariantCulture) != 0);
     }
 
     /// <summary>

@@ -25,7 +25,19 @@ internal sealed class Authenticator
     }
 
     /// <summary>A signed-in player, or the answer to give instead (401, or 429 for an address that failed too often).</summary>
-    internal readonly record struct SignedIn(string PlayerId, string Name, IResult? Refused);
+    internal readonly record struct SignedIn(string PlayerId, string Name, IResult? Refused, bool Banned = false);
+
+    /// <summary>
+    /// As <see cref="SignInAsync"/>, for what plays on the board (tickets, reports): a player an operator banned
+    /// is refused with 403. Leaving the board or taking a new secret stays open to them.
+    /// </summary>
+    internal async Task<SignedIn> SignInToPlayAsync(HttpContext ctx)
+    {
+        var who = await SignInAsync(ctx).ConfigureAwait(false);
+        return who.Refused is null && who.Banned
+            ? who with { Refused = ApiError.Result(403, "banned", "This player is banned from the board.") }
+            : who;
+    }
 
     internal async Task<SignedIn> SignInAsync(HttpContext ctx)
     {
@@ -39,7 +51,7 @@ internal sealed class Authenticator
         if (!blocked.Allowed) return new(playerId, "", TooMany(ctx, blocked.RetryAfter, "Too many sign-ins with a wrong id or secret came from this address; wait and try again."));
 
         var player = await store.PlayerAsync(playerId, ct).ConfigureAwait(false);
-        if (player is not null && PlayerSecrets.Matches(secret, player.Value.SecretHash)) return new(playerId, player.Value.Name, null);
+        if (player is not null && PlayerSecrets.Matches(secret, player.Value.SecretHash)) return new(playerId, player.Value.Name, null, player.Value.Banned);
         await budgets.ChargeAsync(byAddress, options.AuthFailuresPerAddressPerHour, Hour, ct).ConfigureAwait(false);
         await budgets.ChargeAsync(byPair, options.AuthFailuresPerPlayerAndAddressPerHour, Hour, ct).ConfigureAwait(false);
         return new(playerId, "", Unauthorized(ctx, "The player id or secret is not right."));
