@@ -77,7 +77,6 @@ internal sealed unsafe partial class GameWindow : IDisposable
         // Prompts start with a gamepad's buttons when one is plugged in; ZEFRYN_PROMPTS=pad or keys holds them to one (for screenshots).
         promptsPinned = Environment.GetEnvironmentVariable("ZEFRYN_PROMPTS") is "pad" or "keys";
         bool padFirst = promptsPinned ? Environment.GetEnvironmentVariable("ZEFRYN_PROMPTS") == "pad" : Raylib.IsGamepadAvailable(0);
-        overlay.UsingPad = padFirst;
         if (stored is not null) stored.UsingPad = padFirst;
     }
 
@@ -393,7 +392,6 @@ internal sealed unsafe partial class GameWindow : IDisposable
         bool padUsed = pad.AnyPress || pad.Stick.LengthSquared() > 0.25f;
         bool keysUsed = WindowKeys.Pressed.Count > 0 || clicked;
         if (padUsed == keysUsed) return;
-        overlay.UsingPad = padUsed;
         if (stored is not null) stored.UsingPad = padUsed;
     }
 

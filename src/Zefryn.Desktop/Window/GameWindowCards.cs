@@ -55,6 +55,7 @@ internal sealed partial class GameWindow
         var world = session.World;
         var pressed = WindowKeys.Pressed;
         bool esc = pressed.Contains(KeyboardKey.Escape);
+        bool pausePressed = WindowKeys.PausePressed(pressed, stored?.Keys ?? KeyMap.Defaults); // P, or the key the player chose
         bool pauseKey = frame.Keys.Pause || pad.Pause; // Esc, P, Start
         var at = frame.Box.ToCanvas(Raylib.GetMousePosition());
         bool moved = at != cardPointer;
@@ -82,11 +83,11 @@ internal sealed partial class GameWindow
             {
                 if (replay.Finished) Open(Card.ReplayEnd);
                 else if (esc || commands.Contains(UiCommand.Back)) LeaveReplay(); // Esc, Backspace, a pad's B
-                else if (pressed.Contains(KeyboardKey.P) || pad.Pause || onPauseButton || (lostFocus && !pace.Paused)) pace.TogglePause();
+                else if (pausePressed || pad.Pause || onPauseButton || (lostFocus && !pace.Paused)) pace.TogglePause();
             }
             else if (session.JoystickActive && (pauseKey || lostFocus || minimized || onPauseButton))
                 Open(Card.Pause);
-            else if (esc && !pressed.Contains(KeyboardKey.P))
+            else if (esc && !pausePressed)
                 KeyCommands.EscapeGoesBack(world, pressed); // a card closes, the hangar is left; on the menu, "Quit?"
             if (exit?.TakeQuestion() == true && up == Card.None) Open(Card.QuitQuestion);
         }
@@ -98,7 +99,7 @@ internal sealed partial class GameWindow
                 if (edges[i] && menu.Press(at) is >= 0 and var hit) chosen = hit;
             foreach (var c in commands)
                 if (menu.Apply(c) is var r && r != WindowMenu.Nothing) chosen = r;
-            if (esc || (up == Card.Pause && (pressed.Contains(KeyboardKey.P) || pad.Pause))) chosen = WindowMenu.Dismissed;
+            if (esc || (up == Card.Pause && (pausePressed || pad.Pause))) chosen = WindowMenu.Dismissed;
             Choose(chosen);
         }
         // A press the window took goes no further; the game's own input waits for the next one.

@@ -62,6 +62,17 @@ internal readonly record struct WindowKeys(bool ToggleFullscreen, bool ToggleSou
         }
     }
 
+    /// <summary>
+    /// A key the player's map gives to Pause, other than Esc, is among <paramref name="pressed"/>: Esc is Back
+    /// wherever a screen has one and pauses only in flight, so the window asks about it on its own.
+    /// </summary>
+    internal static bool PausePressed(List<KeyboardKey> pressed, KeyMap map)
+    {
+        foreach (var key in pressed)
+            if (key != KeyboardKey.Escape && map.ActionOf(key) == KeyAction.Pause) return true;
+        return false;
+    }
+
     /// <summary>1 to 9 for the digit keys One to Nine (main row or keypad), 10 for Zero, else 0.</summary>
     internal static int PlaceOf(KeyboardKey key) => key switch
     {

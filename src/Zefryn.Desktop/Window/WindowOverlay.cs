@@ -19,11 +19,6 @@ internal sealed class WindowOverlay
     private static readonly Color NoticeBack = new(10, 20, 35, 170);
     private static readonly Color NoticeFace = new(10, 20, 35, 245);
 
-    private static readonly string PadHint = $"Press {PadGlyphs.A} or {PadGlyphs.Start} to play on";
-
-    /// <summary>The last device used was a gamepad: the pause screen names its buttons.</summary>
-    public bool UsingPad { get; set; }
-
     private string? notice;
     private double noticeUntil;
 

@@ -33,6 +33,16 @@ public class WindowKeysTests
     public void Digit_keys_name_a_listed_place(KeyboardKey key, int place) => Assert.Equal(place, WindowKeys.PlaceOf(key));
 
     [Fact]
+    public void The_pause_key_is_the_players_own_and_Esc_is_left_to_the_screens()
+    {
+        var k = KeyMap.Defaults.With(KeyAction.Pause, 0, KeyboardKey.K, out _)!;
+        Assert.True(WindowKeys.PausePressed([KeyboardKey.P], KeyMap.Defaults));
+        Assert.False(WindowKeys.PausePressed([KeyboardKey.P], k)); // P is no longer the pause key
+        Assert.True(WindowKeys.PausePressed([KeyboardKey.A, KeyboardKey.K], k));
+        Assert.False(WindowKeys.PausePressed([KeyboardKey.Escape], KeyMap.Defaults)); // Back on a screen, pause in flight: the window decides
+    }
+
+    [Fact]
     public void A_vibration_shakes_the_view_for_its_length_and_asks_for_one_rumble()
     {
         var v = new DesktopVibrator();
