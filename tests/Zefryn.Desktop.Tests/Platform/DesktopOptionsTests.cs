@@ -5,22 +5,8 @@ using Zefryn.Engine;
 namespace Zefryn.Desktop.Tests;
 
 /// <summary>The further settings: kept in the same file beside the old ones, keys rebound two to an action, conflicts refused.</summary>
-public sealed class DesktopOptionsTests : IDisposable
+public sealed class DesktopOptionsTests : SettingsFolder
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("zefryn-options-").FullName;
-    private readonly RecordingPlatform log = new();
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private DesktopSettingsStore Open() => new(new DesktopSettingsFile(dir, new DiskFileStorage(), log));
-
-    private string SettingsPath => Path.Combine(dir, DesktopSettingsFile.FileName);
-
-    private IEnumerable<string> Warnings => log.LogLines.Where(l => l.Level == "warning").Select(l => l.Message);
-
     private static DeviceOption Row(DesktopSettingsStore s, string label) => s.Options.Single(o => o.Label == label);
 
     [Fact]

@@ -3,22 +3,8 @@ using Zefryn.Engine;
 namespace Zefryn.Desktop.Tests;
 
 /// <summary>The desktop's own settings file: kept beside the save file, every change written at once, bad contents named and survived.</summary>
-public sealed class DesktopSettingsTests : IDisposable
+public sealed class DesktopSettingsTests : SettingsFolder
 {
-    private readonly string dir = Directory.CreateTempSubdirectory("zefryn-settings-").FullName;
-    private readonly RecordingPlatform log = new();
-
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private DesktopSettingsStore Open() => new(new DesktopSettingsFile(dir, new DiskFileStorage(), log));
-
-    private string SettingsPath => Path.Combine(dir, DesktopSettingsFile.FileName);
-
-    private IEnumerable<string> Warnings => log.LogLines.Where(l => l.Level == "warning").Select(l => l.Message);
-
     [Fact]
     public void Changes_are_written_at_once_to_their_own_file_and_read_back_by_the_next_run()
     {
