@@ -15,6 +15,7 @@ internal sealed record LoadOptions
     public int? ReplayThreads { get; init; }
     public IReadOnlyList<int> ReportConnections { get; init; } = [8, 32];
     public int ReadTurns { get; init; } = 3;
+    public bool Cold { get; init; }
     public bool Flood { get; init; }
     public int FloodAddresses { get; init; } = 20;
     public int FloodPlayers { get; init; } = 3;
@@ -35,6 +36,8 @@ internal sealed record LoadOptions
           --concurrency N    requests in flight at once, for registrations, tickets and reads (default 8)
           --seconds S        time limit of each phase (default 60)
           --replay-threads N replays each server runs at once (default: the server's own, one per core)
+          --cold             servers without their replay warm-up, sent reports as soon as they answer
+                             (by default each is used once /health/ready says its replays are warm)
           --flood            instead: one server with its default limits, a real player's report every second
                              through quiet, flood and quiet phases, and the server's resident memory
           --flood-addresses N  loopback addresses the flood comes from (default 20)
@@ -66,6 +69,7 @@ internal sealed record LoadOptions
                     "--concurrency" => o with { Concurrency = Count() },
                     "--seconds" => o with { SecondsLimit = Count() },
                     "--replay-threads" => o with { ReplayThreads = Count() },
+                    "--cold" => o with { Cold = true },
                     "--flood" => o with { Flood = true },
                     "--flood-addresses" => o with { FloodAddresses = Math.Min(200, Count()) },
                     "--flood-players" => o with { FloodPlayers = Count() },

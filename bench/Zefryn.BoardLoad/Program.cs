@@ -44,8 +44,8 @@ internal static class Program
         try
         {
             // One first, so the schema is made once; the others then find it in place.
-            servers.Add(await ServerProcess.StartAsync(database, o.ReplayThreads));
-            for (int i = 1; i < o.Servers; i++) servers.Add(await ServerProcess.StartAsync(database, o.ReplayThreads));
+            servers.Add(await ServerProcess.StartAsync(database, o.ReplayThreads, o.Cold));
+            for (int i = 1; i < o.Servers; i++) servers.Add(await ServerProcess.StartAsync(database, o.ReplayThreads, o.Cold));
             string loadBefore = LoadAverage();
             var result = await new LoadRun(servers.Select(s => s.Address).ToList(), o).RunAsync(rounds);
             string db = o.Postgres is null ? "SQLite" : "PostgreSQL";
@@ -75,7 +75,7 @@ internal static class Program
         var inputs = RoundRecordFile.Read(Pilot.Fly(1, seed: 2026)[0].Record);
         var dir = Directory.CreateTempSubdirectory("zefryn-board-flood-").FullName;
         // The server's own limits, but for registrations: the flood's accounts are taken as made long before.
-        var server = await ServerProcess.StartAsync("--Board:DataDir=" + dir, o.ReplayThreads, "--Board:RegistrationsPerAddressPerHour=100000",
+        var server = await ServerProcess.StartAsync("--Board:DataDir=" + dir, o.ReplayThreads, o.Cold, "--Board:RegistrationsPerAddressPerHour=100000",
             "--Board:RequestsPerAddressPerMinute=600", "--Board:ReportsPerPlayerPerMinute=20", "--Board:TicketsPerPlayerPerMinute=30",
             "--Board:ReplaysPerAddress=4", "--Board:MaxWaitingReplays=64");
         try

@@ -32,8 +32,11 @@ internal sealed class ServerProcess : IDisposable
         static double Kib(string line) => double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A server with the load's raised limits; <paramref name="settings"/> override them.</summary>
-    public static async Task<ServerProcess> StartAsync(string database, int? replayThreads, params string[] settings)
+    /// <summary>
+    /// A server with the load's raised limits (<paramref name="settings"/> override them), used once it says it
+    /// is ready, as a balancer would; a <paramref name="cold"/> one skips its warm-up and is used once it answers.
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(string database, int? replayThreads, bool cold, params string[] settings)
     {
         int port = FreePort();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -44,6 +47,7 @@ internal sealed class ServerProcess : IDisposable
             "--Board:TicketsPerPlayerPerMinute=10000000", "--Board:ReplaysPerAddress=10000000", "--Board:MaxWaitingReplays=10000000",
         }.Concat(settings)) start.ArgumentList.Add(a);
         if (replayThreads is { } n) start.ArgumentList.Add($"--Board:ReplayThreads={n}");
+        if (cold) start.ArgumentList.Add("--Board:WarmUpSeconds=0");
         var p = Process.Start(start) ?? throw new InvalidOperationException("a server did not start");
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, e) => { if (e.Data is { Length: > 0 } line) Console.Error.WriteLine($"[server {port}] {line}"); };
@@ -56,7 +60,7 @@ internal sealed class ServerProcess : IDisposable
         {
             try
             {
-                using var r = await http.GetAsync(server.Address + "v1/health");
+                using var r = await http.GetAsync(server.Address + (cold ? "v1/health" : "health/ready"));
                 if (r.IsSuccessStatusCode) return server;
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { }

@@ -63,6 +63,12 @@ public sealed class BoardOptions
     /// <summary>Reports waiting for a replay at once, from everyone.</summary>
     public int MaxWaitingReplays { get; set; } = 64;
 
+    /// <summary>
+    /// Seconds spent at start replaying rounds of the built-in pilot before /health/ready says ready, so the
+    /// first reports find the game's code compiled for speed; 0 for none.
+    /// </summary>
+    public double WarmUpSeconds { get; set; } = 1;
+
     /// <summary>Serve Prometheus metrics at /metrics.</summary>
     public bool Metrics { get; set; } = true;
 

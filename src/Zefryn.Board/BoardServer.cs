@@ -29,6 +29,8 @@ public static class BoardServer
             var o = sp.GetRequiredService<IOptions<BoardOptions>>().Value;
             return new ReplayGate(sp.GetRequiredService<IRoundVerifier>(), o, sp.GetRequiredService<BoardMetrics>());
         });
+        builder.Services.AddSingleton<ReplayWarmth>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<ReplayWarmth>());
         builder.Services.AddSingleton(sp => OpenDatabase(sp.GetRequiredService<IOptions<BoardOptions>>().Value));
         builder.Services.AddSingleton(sp => new BoardStore(sp.GetRequiredService<BoardDatabase>()));
         builder.Services.AddSingleton(sp => new TicketStore(sp.GetRequiredService<BoardDatabase>()));

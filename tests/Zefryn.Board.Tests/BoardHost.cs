@@ -34,7 +34,7 @@ internal sealed class BoardHost : IAsyncDisposable
     {
         var args = new List<string> { "--urls=http://127.0.0.1:0", database,
             "--Board:RequestsPerAddressPerMinute=100000", "--Board:ReportsPerPlayerPerMinute=100000", "--Board:RegistrationsPerAddressPerHour=100000",
-            "--Board:TicketsPerPlayerPerMinute=100000", "--Board:ReplaysPerAddress=100" };
+            "--Board:TicketsPerPlayerPerMinute=100000", "--Board:ReplaysPerAddress=100", "--Board:WarmUpSeconds=0" };
         args.AddRange(settings);
         var app = BoardServer.Build(args.ToArray(), b =>
         {

@@ -65,6 +65,28 @@ public sealed class TransportTests : IDisposable
     }
 
     [Fact]
+    public async Task A_server_that_replays_for_real_is_not_ready_until_its_replays_are_warm()
+    {
+        await using var host = await BoardHost.StartAsync("--Board:DataDir=" + dir, settings: ["--Board:WarmUpSeconds=1"]);
+        using (var cold = await host.Http.GetAsync("/health/ready"))
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, cold.StatusCode);
+            Assert.Contains("warming up", await cold.Content.ReadAsStringAsync());
+        }
+        Assert.Equal(HttpStatusCode.OK, (await host.Http.GetAsync("/health/live")).StatusCode);
+        var until = DateTime.UtcNow.AddSeconds(30);
+        HttpStatusCode status;
+        do
+        {
+            await Task.Delay(100);
+            using var r = await host.Http.GetAsync("/health/ready");
+            status = r.StatusCode;
+        }
+        while (status != HttpStatusCode.OK && DateTime.UtcNow < until);
+        Assert.Equal(HttpStatusCode.OK, status);
+    }
+
+    [Fact]
     public async Task Readiness_reports_the_schema_and_metrics_show_replays_reports_and_rate_limited_requests()
     {
         await using var host = await BoardHost.StartAsync("--Board:DataDir=" + dir, new TokenRecords(), settings: ["--Board:RequestsPerAddressPerMinute=5"]);

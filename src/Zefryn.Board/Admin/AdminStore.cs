@@ -105,11 +105,11 @@ internal sealed class AdminStore(BoardDatabase db, BoardStore store, TimeProvide
 
     internal async Task LogReportAsync(string board, string playerId, long? claimed, string result, long? score, long? millis, CancellationToken ct)
     {
-        using var turn = await db.WriteTurnAsync(ct).ConfigureAwait(false);
-        await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
-        await Sql.ExecuteAsync(c, null, """
+        long at = Now;
+        await db.SharedWriteAsync((c, tx, ct) => Sql.ExecuteAsync(c, tx, """
             INSERT INTO report_log (at, board, player_id, claimed, result, score, millis) VALUES (@at, @board, @player, @claimed, @result, @score, @millis)
-            """, ct, ("at", Now), ("board", board), ("player", playerId), ("claimed", claimed), ("result", result), ("score", score), ("millis", millis)).ConfigureAwait(false);
+            """, ct, ("at", at), ("board", board), ("player", playerId), ("claimed", claimed), ("result", result), ("score", score), ("millis", millis)), ct)
+            .ConfigureAwait(false);
     }
 
     internal async Task<IReadOnlyList<ReportLine>> RecentReportsAsync(int count, CancellationToken ct)

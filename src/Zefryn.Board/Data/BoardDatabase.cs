@@ -28,6 +28,18 @@ internal sealed class BoardDatabase : IAsyncDisposable
     internal async Task<SqliteWriteQueue.Turn> WriteTurnAsync(CancellationToken ct) =>
         postgres is null ? await writers.EnterAsync(ct).ConfigureAwait(false) : default;
 
+    /// <summary>
+    /// A small write that needs no transaction of its own: on SQLite it shares the next turn's transaction
+    /// with the others waiting (each in a savepoint); on PostgreSQL it runs at once on its own connection,
+    /// without a transaction (null).
+    /// </summary>
+    internal async Task<T> SharedWriteAsync<T>(Func<DbConnection, DbTransaction?, CancellationToken, Task<T>> work, CancellationToken ct)
+    {
+        if (postgres is null) return await writers.SharedAsync(work, OpenAsync, ct).ConfigureAwait(false);
+        await using var c = await OpenAsync(ct).ConfigureAwait(false);
+        return await work(c, null, ct).ConfigureAwait(false);
+    }
+
     /// <summary>The SQLite file's connection string; null on PostgreSQL.</summary>
     internal string? SqliteConnectionString => sqliteConnection;
 

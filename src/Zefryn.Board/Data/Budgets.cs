@@ -29,16 +29,18 @@ internal sealed class Budgets
     internal async Task<Charge> ChargeAsync(string name, int limit, TimeSpan window, CancellationToken ct)
     {
         var (start, left) = Window(window);
-        using var turn = await db.WriteTurnAsync(ct).ConfigureAwait(false);
-        await using var c = await db.OpenAsync(ct).ConfigureAwait(false);
-        var used = await Sql.ScalarAsync(c, null, """
-            INSERT INTO budgets (name, window_start, used) VALUES (@name, @start, 1)
-            ON CONFLICT (name) DO UPDATE SET
-                used = CASE WHEN budgets.window_start = excluded.window_start THEN budgets.used + 1 ELSE 1 END,
-                window_start = excluded.window_start
-            RETURNING used
-            """, ct, ("name", name), ("start", start)).ConfigureAwait(false);
-        await SweepIfDueAsync(c, ct).ConfigureAwait(false);
+        var used = await db.SharedWriteAsync(async (c, tx, ct) =>
+        {
+            var used = await Sql.ScalarAsync(c, tx, """
+                INSERT INTO budgets (name, window_start, used) VALUES (@name, @start, 1)
+                ON CONFLICT (name) DO UPDATE SET
+                    used = CASE WHEN budgets.window_start = excluded.window_start THEN budgets.used + 1 ELSE 1 END,
+                    window_start = excluded.window_start
+                RETURNING used
+                """, ct, ("name", name), ("start", start)).ConfigureAwait(false);
+            await SweepIfDueAsync(c, tx, ct).ConfigureAwait(false);
+            return used;
+        }, ct).ConfigureAwait(false);
         return new Charge(Convert.ToInt64(used, CultureInfo.InvariantCulture) <= Math.Max(1, limit), left);
     }
 
@@ -68,11 +70,11 @@ internal sealed class Budgets
         return (start, TimeSpan.FromMilliseconds(start + length - now));
     }
 
-    private async Task SweepIfDueAsync(System.Data.Common.DbConnection c, CancellationToken ct)
+    private async Task SweepIfDueAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction? tx, CancellationToken ct)
     {
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         long due = Interlocked.Read(ref nextSweep);
         if (now < due || Interlocked.CompareExchange(ref nextSweep, now + (long)SweepEvery.TotalMilliseconds, due) != due) return;
-        await Sql.ExecuteAsync(c, null, "DELETE FROM budgets WHERE window_start < @old", ct, ("old", now - (long)KeepFor.TotalMilliseconds)).ConfigureAwait(false);
+        await Sql.ExecuteAsync(c, tx, "DELETE FROM budgets WHERE window_start < @old", ct, ("old", now - (long)KeepFor.TotalMilliseconds)).ConfigureAwait(false);
     }
 }
