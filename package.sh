@@ -82,8 +82,9 @@ build() {
     dotnet restore src/Zefryn.Desktop -r "$rid" -v:q >/dev/null
     args+=(-p:PublishAot=true -p:StripSymbols=true)
   else
-    # ready-to-run: our own assemblies come precompiled too, so less is compiled before the first frame
-    args+=(-p:PublishSingleFile=true -p:PublishReadyToRun=true)
+    # ready-to-run: our own assemblies come precompiled too, so less is compiled before the first frame;
+    # trimmed as the native build is (the same analysis holds): a third of the size, and a little quicker to start
+    args+=(-p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=true)
   fi
   case $rid in win-*) ensure_packages x86_64-w64-mingw32-windres=binutils-mingw-w64-x86-64 cpp=cpp; args+=("-p:Win32Resource=$(windows_resources)") ;; esac
   echo "== $name"

@@ -34,7 +34,7 @@ publish() { # rid, folder, extra arguments
 }
 publish linux-x64 "$work/x64" -p:PublishReadyToRun=false
 publish linux-arm64 "$work/arm64" -p:PublishReadyToRun=false
-publish linux-arm64 "$work/arm64-r2r" -p:PublishSingleFile=true -p:PublishReadyToRun=true
+publish linux-arm64 "$work/arm64-r2r" -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=true
 
 # The emulated program finds the ARM64 C library of Debian's cross packages; no ICU is bundled, so text
 # handling is the invariant kind, which the replay does not use.

@@ -17,7 +17,7 @@ tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 # As package.sh builds the Windows and macOS packages, for this system.
 dotnet publish src/Zefryn.Desktop -c Release -r linux-x64 --self-contained -o "$tmp/single" -p:DebugType=none \
-  -p:PublishSingleFile=true -p:PublishReadyToRun=true -nologo -v:q >/dev/null
+  -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=true -nologo -v:q >/dev/null
 Xvfb -displayfd 3 -screen 0 1280x1024x24 3>"$tmp/display" 2>/dev/null &
 xvfb=$!
 trap 'kill $xvfb 2>/dev/null; rm -rf "$tmp"' EXIT

@@ -136,7 +136,16 @@ internal sealed unsafe partial class GameWindow : IDisposable
             Draw(box, frame.Now);
             lastNow = frame.Now;
             if (frames >= 60) { drawBytes += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }
-            Present();
+            double wait = Swap();
+            if (frames == 0)
+            {
+                // The first picture is on screen once it is swapped: what follows (the pace's wait, the
+                // collection after a scene load) is not the player's wait for the window.
+                startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
+                // On the wall clock, so a launcher's own start-up (dotnet run) can be measured from outside.
+                firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            }
+            Pace(wait);
 
             // Counted like the headless run's: a scene load builds a scene (its objects' first-frame steps run in
             // the next frame) and a round's end its record on purpose; every other frame must allocate nothing.
@@ -150,12 +159,6 @@ internal sealed unsafe partial class GameWindow : IDisposable
             else if (!loadedLastFrame && frames >= HeadlessRunner.WarmUpFrames && session.Statistics.gameOvers == ends)
                 steady.Add(GC.GetAllocatedBytesForCurrentThread() - frameBytes, session.SaveWrites != saves);
             loadedLastFrame = loaded;
-            if (frames == 0)
-            {
-                startupMs = (DateTime.Now - startedAt).TotalMilliseconds;
-                // On the wall clock, so a launcher's own start-up (dotnet run) can be measured from outside.
-                firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-            }
             frames++;
             if (minimized) Raylib.WaitTime(0.05); // nothing to see: spare the processor
         }
@@ -270,12 +273,18 @@ internal sealed unsafe partial class GameWindow : IDisposable
 
     // What EndDrawing does, taken apart so the span closes right after the swap and the wait for the
     // monitor's rate falls outside it; input is still read after the wait, as fresh as before.
-    private void Present()
+    /// <returns>What is left of the frame's time at the monitor's rate.</returns>
+    private double Swap()
     {
         meter.SwapBegins();
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
-        double wait = meter.Swapped();
+        return meter.Swapped();
+    }
+
+    /// <summary>Waits out the rest of the frame's time, then reads what came in meanwhile.</summary>
+    private static void Pace(double wait)
+    {
         if (wait > 0) Raylib.WaitTime(wait);
         Raylib.PollInputEvents();
     }
