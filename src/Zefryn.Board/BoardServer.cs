@@ -41,9 +41,12 @@ public static class BoardServer
         builder.Services.AddSingleton(sp => new PageQueries(sp.GetRequiredService<BoardDatabase>()));
         builder.Services.AddSingleton<FlightPictures>();
         builder.Services.AddSingleton(sp => new DailySkies(sp.GetRequiredService<BoardDatabase>()));
-        // Reads are kept only where the database tells every commit apart (SQLite's data version).
-        builder.Services.AddSingleton(sp => new BoardReadCache(
-            sp.GetRequiredService<BoardDatabase>().SqliteConnectionString is { } cs ? new SqliteChangeStamp(cs) : null));
+        // Reads are kept while the database shows no commit since (SQLite's data version, PostgreSQL's snapshot).
+        builder.Services.AddSingleton(sp =>
+        {
+            var db = sp.GetRequiredService<BoardDatabase>();
+            return new BoardReadCache(db.SqliteConnectionString is { } cs ? new SqliteChangeStamp(cs) : new PostgresChangeStamp(db));
+        });
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (string.Equals(settings.LogFormat, "json", StringComparison.OrdinalIgnoreCase)) builder.Logging.ClearProviders().AddJsonConsole();
         Transport.Add(builder, settings);

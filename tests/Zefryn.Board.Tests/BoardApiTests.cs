@@ -103,6 +103,9 @@ public abstract partial class BoardApiTests
     /// <summary>The secret_hash column of a player, read straight from the database.</summary>
     private protected abstract Task<byte[]> ReadSecretColumn(string playerId);
 
+    /// <summary>Renames a player in the database itself, on a connection of the test's own, as an operator's tool would.</summary>
+    private protected abstract Task RenameInDatabase(string playerId, string name);
+
     [SkippableFact]
     public async Task An_accepted_report_is_listed_with_its_rank_and_record()
     {
@@ -344,6 +347,20 @@ public abstract partial class BoardApiTests
             Assert.Equal(Enumerable.Range(0, 12).Select(i => 41L - i), (await host.TopAsync(count: 20)).Select(e => e.GetProperty("score").GetInt64()));
         using var health = await b.Http.GetAsync("/v1/health");
         Assert.Equal(Migrations.Latest, (await Json(health)).GetProperty("schema").GetInt32());
+    }
+
+    [SkippableFact]
+    public async Task A_kept_answer_gives_way_to_a_change_committed_by_any_connection()
+    {
+        await using var a = await StartAsync();
+        var p = await a.RegisterAsync("Before Pilot");
+        using (var r = await a.ReportRoundAsync(p, 10)) Assert.Equal(HttpStatusCode.Created, r.StatusCode);
+        for (int i = 0; i < 2; i++) Assert.Equal("Before Pilot", (await a.TopAsync()).Single().GetProperty("name").GetString());
+        using (var best = await a.Http.GetAsync($"/v1/boards/main/players/{p.Id}")) Assert.Contains("Before Pilot", await best.Content.ReadAsStringAsync());
+
+        await RenameInDatabase(p.Id, "After Pilot");
+        Assert.Equal("After Pilot", (await a.TopAsync()).Single().GetProperty("name").GetString());
+        using (var best = await a.Http.GetAsync($"/v1/boards/main/players/{p.Id}")) Assert.Contains("After Pilot", await best.Content.ReadAsStringAsync());
     }
 
     [SkippableFact]

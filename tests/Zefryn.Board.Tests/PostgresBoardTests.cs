@@ -27,4 +27,14 @@ public sealed class PostgresBoardTests : BoardApiTests
         cmd.Parameters.AddWithValue("id", playerId);
         return (byte[])(await cmd.ExecuteScalarAsync())!;
     }
+
+    private protected override async Task RenameInDatabase(string playerId, string name)
+    {
+        await using var c = new NpgsqlConnection(connection);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand("UPDATE players SET name = @name WHERE id = @id", c);
+        cmd.Parameters.AddWithValue("name", name);
+        cmd.Parameters.AddWithValue("id", playerId);
+        Assert.Equal(1, await cmd.ExecuteNonQueryAsync());
+    }
 }

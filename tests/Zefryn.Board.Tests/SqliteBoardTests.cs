@@ -25,6 +25,17 @@ public sealed class SqliteBoardTests : BoardApiTests, IDisposable
         return (byte[])(await cmd.ExecuteScalarAsync())!;
     }
 
+    private protected override async Task RenameInDatabase(string playerId, string name)
+    {
+        await using var c = new SqliteConnection("Data Source=" + Path.Combine(current, "board.db"));
+        await c.OpenAsync();
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "UPDATE players SET name = $name WHERE id = $id";
+        cmd.Parameters.AddWithValue("$name", name);
+        cmd.Parameters.AddWithValue("$id", playerId);
+        Assert.Equal(1, await cmd.ExecuteNonQueryAsync());
+    }
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();

@@ -49,7 +49,7 @@ internal static class BoardEndpoints
         {
             var top = await store.TopAsync(board, n, ct).ConfigureAwait(false);
             return CachedAnswer.Json(ctx, new TopView(board, gate.RulesVersion, top.Select(EntryView.Of).ToList()));
-        }).ConfigureAwait(false);
+        }, ct).ConfigureAwait(false);
         return CachedAnswer.Send(ctx, answer!);
     }
 
@@ -61,7 +61,7 @@ internal static class BoardEndpoints
         {
             var best = await store.PlayerBestAsync(board, playerId, ct).ConfigureAwait(false);
             return best is null ? null : CachedAnswer.Json(ctx, EntryView.Of(best));
-        }).ConfigureAwait(false);
+        }, ct).ConfigureAwait(false);
         return answer is null
             ? ApiError.Result(404, "no_score", "That player has no score on this board.")
             : CachedAnswer.Send(ctx, answer);

@@ -69,7 +69,7 @@ internal static class BoardBackup
         using (var source = Open(live, SqliteOpenMode.ReadOnly))
         using (var copy = Open(partial, SqliteOpenMode.ReadWriteCreate))
         {
-            source.BackupDatabase(copy);
+            Copy(source, copy);
             // One file on its own: a backup must not need a write-ahead log beside it.
             Execute(copy, "PRAGMA journal_mode=DELETE");
             if (Problem(copy) is { } problem)
@@ -107,13 +107,36 @@ internal static class BoardBackup
         if (!File.Exists(kept))
         {
             using var before = Open(kept, SqliteOpenMode.ReadWriteCreate);
-            target.BackupDatabase(before);
+            Copy(target, before);
             Execute(before, "PRAGMA journal_mode=DELETE");
         }
-        backup.BackupDatabase(target);
+        Copy(backup, target);
         Execute(target, "PRAGMA journal_mode=WAL");
         output.WriteLine($"Restored {Describe(target)} from {file} into {live}; what it held before is kept as {kept}.");
         return 0;
+    }
+
+    /// <summary>
+    /// The online backup from <paramref name="from"/> into <paramref name="to"/>. A copy step that meets a lock
+    /// of another connection (a burst of a server's writes, the write-ahead log being checkpointed) can fail
+    /// with "database is locked" (seen under a test's burst of reports); SQLite leaves the retry to the
+    /// caller, so it is retried here, for as long as a server's writers would wait.
+    /// </summary>
+    private static void Copy(SqliteConnection from, SqliteConnection to)
+    {
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            try
+            {
+                from.BackupDatabase(to);
+                return;
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is 5 or 6 && DateTime.UtcNow < until) // busy, locked
+            {
+                Thread.Sleep(20);
+            }
+        }
     }
 
     /// <summary>Why the database is not a whole board of a schema this server knows; null when it is one.</summary>

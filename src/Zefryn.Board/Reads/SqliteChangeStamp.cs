@@ -6,7 +6,7 @@ namespace Zefryn.Board;
 /// SQLite's data version read on a connection of its own: it moves whenever any other connection (of this
 /// process or another) commits a change to the file, so a read cache can tell that what it keeps is stale.
 /// </summary>
-internal sealed class SqliteChangeStamp : IDisposable
+internal sealed class SqliteChangeStamp : IChangeStamp
 {
     private readonly SqliteConnection connection;
     private readonly SqliteCommand query;
@@ -21,9 +21,11 @@ internal sealed class SqliteChangeStamp : IDisposable
         query.CommandText = "PRAGMA data_version";
     }
 
-    internal long Read()
+    public ValueTask<string> ReadAsync(CancellationToken ct)
     {
-        lock (gate) return (long)query.ExecuteScalar()!;
+        long version;
+        lock (gate) version = (long)query.ExecuteScalar()!;
+        return ValueTask.FromResult(version.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void Dispose()

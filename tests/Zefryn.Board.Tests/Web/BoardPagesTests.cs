@@ -135,10 +135,11 @@ public abstract class BoardPagesTests(Browser browser) : IAsyncLifetime
     {
         Skip.If(browser.SkipReason is not null, browser.SkipReason);
         // The desktop program, headless, with its own board client: sign-in, a ticket, a round flown from it, the report.
+        // Ten minutes of game time: the ticket's sky is random, and the pilot's rounds last up to a couple of minutes.
         var data = Directory.CreateDirectory(Path.Combine(Dir, "game")).FullName;
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"playerName\": \"Game Pilot\"}");
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GameDll(), "--headless", "--play", "--autoplay", "--seed", "4", "--frames", "6000", "--board", host!.Address.ToString(), "--data-dir", data })
+        foreach (var a in new[] { GameDll(), "--headless", "--play", "--autoplay", "--seed", "4", "--frames", "36000", "--board", host!.Address.ToString(), "--data-dir", data })
             start.ArgumentList.Add(a);
         using (var game = System.Diagnostics.Process.Start(start)!)
         {
@@ -150,7 +151,9 @@ public abstract class BoardPagesTests(Browser browser) : IAsyncLifetime
         var page = await context.NewPageAsync();
         await page.GotoAsync("/"); // the home page is the board the game reports to
         var row = page.Locator("main table tbody tr", new() { HasText = "Game Pilot" });
-        Assert.Equal(1, await row.CountAsync());
+        int rows = await row.CountAsync();
+        string log = Path.Combine(data, "zefryn.log");
+        Assert.True(rows == 1, $"{rows} rows for the game's pilot; the game's log:\n" + (File.Exists(log) ? File.ReadAllText(log) : "(none)"));
         await row.GetByRole(AriaRole.Link).Nth(1).ClickAsync();
         await page.WaitForURLAsync("**/rounds/*");
         Assert.Contains("Game Pilot", await page.Locator("h1").InnerTextAsync());
