@@ -86,7 +86,14 @@ public abstract class BoardPagesTests(Browser browser) : IAsyncLifetime
         await page.ScreenshotAsync(new() { Path = Shot("player", width), FullPage = true });
 
         await page.Locator("main table tbody tr").First.GetByRole(AriaRole.Link).Nth(1).ClickAsync();
-        await page.WaitForURLAsync("**/rounds/*");
+        try
+        {
+            await page.WaitForURLAsync("**/rounds/*");
+        }
+        catch (TimeoutException e)
+        {
+            Assert.Fail($"the round's page did not come: the browser is at {page.Url} ({e.Message.Split('\n')[0]})");
+        }
         var svg = page.Locator("figure svg");
         Assert.True(await svg.IsVisibleAsync(), "the round's page shows no flight picture");
         Assert.Equal(best.Round.Stars, await svg.Locator("path.star").CountAsync());
