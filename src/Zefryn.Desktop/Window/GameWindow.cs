@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -157,7 +158,11 @@ internal sealed unsafe partial class GameWindow : IDisposable
             bool loaded = world.Scenes.LoadsCompleted != loads;
             if (loaded) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             else if (!loadedLastFrame && frames >= HeadlessRunner.WarmUpFrames && session.Statistics.gameOvers == ends)
-                steady.Add(GC.GetAllocatedBytesForCurrentThread() - frameBytes, session.SaveWrites != saves);
+            {
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+                if (steady.Add(allocated, session.SaveWrites != saves))
+                    log.Info(string.Create(CultureInfo.InvariantCulture, $"Window: frame {frames} allocated {allocated} bytes outside a save (the first such steady frame)."));
+            }
             loadedLastFrame = loaded;
             frames++;
             if (minimized) Raylib.WaitTime(0.05); // nothing to see: spare the processor

@@ -8,7 +8,8 @@ internal sealed class SteadyAllocation
 {
     private long bytes, frames, savingBytes, savingFrames, allocatingOutsideSaves;
 
-    public void Add(long frameBytes, bool saved)
+    /// <returns>Whether this is the first frame that allocated outside a save, worth a line in the log.</returns>
+    public bool Add(long frameBytes, bool saved)
     {
         bytes += frameBytes;
         frames++;
@@ -16,8 +17,10 @@ internal sealed class SteadyAllocation
         {
             savingBytes += frameBytes;
             savingFrames++;
+            return false;
         }
-        else if (frameBytes != 0) allocatingOutsideSaves++;
+        if (frameBytes == 0) return false;
+        return ++allocatingOutsideSaves == 1;
     }
 
     /// <summary>Bytes per steady frame, saving frames included.</summary>
