@@ -69,7 +69,8 @@ public class WindowRunTests
         Assert.True(bytes < 48, $"steady window frames allocate {bytes} bytes each");
         long steady = stats.GetProperty("steadyFrames").GetInt64(), allocating = stats.GetProperty("steadyFramesAllocatingOutsideSaves").GetInt64();
         Assert.True(steady >= 200, $"only {steady} steady frames counted");
-        Assert.True(allocating == 0, $"{allocating} of {steady} steady frames allocated without saving");
+        Assert.True(allocating == 0, $"{allocating} of {steady} steady frames allocated without saving: "
+            + string.Join(" ", File.ReadLines(Path.Combine(dir, "data", "zefryn.log")).Where(l => l.Contains("first such steady frame", StringComparison.Ordinal))));
     }
 
     [SkippableFact]
