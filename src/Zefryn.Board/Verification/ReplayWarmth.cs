@@ -5,7 +5,7 @@ using Zefryn.Game;
 namespace Zefryn.Board;
 
 /// <summary>
-/// Warms the replay path once the server listens: rounds of the built-in pilot flown and replayed for a
+/// Warms the replay path as the server starts: rounds of the built-in pilot flown and replayed for a
 /// second (Board:WarmUpSeconds) on a thread of its own. Until it is done /health/ready answers 503, so a
 /// balancer sends the first reports to a server whose replays already run at full speed. A server that took
 /// reports at once replayed them about ten times slower, and went on doing so under steady load: the
