@@ -75,16 +75,7 @@ internal sealed class MinimalEndpoint : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit(10_000);
-            }
-        }
-        catch (InvalidOperationException) { }
-        process.Dispose();
+        ChildProcess.Stop(process);
         File.Delete(file);
     }
 }

@@ -91,15 +91,6 @@ internal sealed class ServerProcess : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit(10_000);
-            }
-        }
-        catch (InvalidOperationException) { }
-        process.Dispose();
+        ChildProcess.Stop(process);
     }
 }

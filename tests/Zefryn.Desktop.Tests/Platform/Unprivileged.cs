@@ -56,13 +56,7 @@ internal static class Unprivileged
         var info = new ProcessStartInfo(file) { WorkingDirectory = workDir, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in all) info.ArgumentList.Add(a);
         SetEnvironment(info.Environment);
-        var p = Process.Start(info)!;
-        DataReceivedEventHandler keep = (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.OutputDataReceived += keep;
-        p.ErrorDataReceived += keep;
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
+        return StartCapturing(info, output);
     }
 
     private static void SetEnvironment(IDictionary<string, string?> env)

@@ -40,6 +40,12 @@ internal static class ProgramProcess
         };
         info.ArgumentList.Add(ProgramDll());
         foreach (var a in args) info.ArgumentList.Add(a);
+        return StartCapturing(info, output);
+    }
+
+    /// <summary>Starts <paramref name="info"/> (its output redirected) and returns at once; both of its streams are collected in <paramref name="output"/>.</summary>
+    public static Process StartCapturing(ProcessStartInfo info, System.Text.StringBuilder output)
+    {
         var p = Process.Start(info)!;
         DataReceivedEventHandler keep = (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         p.OutputDataReceived += keep;
